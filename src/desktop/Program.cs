@@ -1,7 +1,7 @@
 using Tivra.Desktop;
 
 var commandLine = new DesktopCommandLine(
-    options => DesktopApp.RunToExit(options, ServerLauncher.InProcess(options.Agent)),
+    options => DesktopApp.RunToExit(options, ServerLauncher.InProcess(options.Agent, logs: new ServerLogs())),
     options => ServerCommand.Run(options, ServerLauncher.InProcess(options.Agent, options.Database,
         options.Redis, options.ClusterUrl, options.PublicUrl, options.MetricsFrom)));
 return commandLine.Invoke(args);

@@ -113,6 +113,7 @@ public sealed class LocalServer : IAsyncDisposable
         {
             kestrel.AddServerHeader = false;
             kestrel.Limits.MaxRequestBodySize = options.MaxRequestBodyBytes;
+            kestrel.Limits.RequestHeadersTimeout = options.Limits.RequestHeadersTime;
         });
 
         var messaging = new MessagingService(new MessagingTokens(database, options.Clock), options.Clock,

@@ -149,6 +149,10 @@ public sealed class ServerLimits
     /// <summary>Bytes of uploaded files one person may keep.</summary>
     public long StoredBytesPerUser { get; init; } = 256L * 1024 * 1024;
 
+    /// <summary>Uploads (files, avatars, spaces with their pictures) one account may have under way on one process
+    /// at once: the program sends one at a time, and each is read into memory whole to be checked.</summary>
+    public int UploadsAtOncePerAccount { get; init; } = 3;
+
     /// <summary>Bytes of one saved layout entry, as its JSON.</summary>
     public int LayoutEntryBytes { get; init; } = 16 * 1024;
 
@@ -266,6 +270,22 @@ public sealed class ServerLimits
     /// a frame past it goes nowhere and a join past it is refused, so that one connection's flood does not fill the
     /// others' queues. Leaves are never refused; token renewals are bounded apart.</summary>
     public int VoiceCallsPerSecond { get; init; } = 1000;
+
+    /// <summary>Connections one account may hold open on each hub (rooms, messaging, voice) at once: a person's
+    /// phone, headset and desktop, with room for a reconnection before the server has seen the old one go.</summary>
+    public int HubConnectionsPerAccount { get; init; } = 8;
+
+    /// <summary>Connections one address (an IPv6 /64 as one) may hold open on each hub at once: a household or an
+    /// office behind one address.</summary>
+    public int HubConnectionsPerAddress { get; init; } = 64;
+
+    /// <summary>How long a request's headers may take to arrive: a caller who has said nothing yet, and so is nobody,
+    /// holds its connection no longer than this.</summary>
+    public TimeSpan RequestHeadersTime { get; init; } = TimeSpan.FromSeconds(10);
+
+    /// <summary>How long a hub message may take from its first byte to its last before its connection closes: the
+    /// largest, a video call's two pictures, takes a few seconds on a slow line.</summary>
+    public TimeSpan HubMessageDeadline { get; init; } = TimeSpan.FromSeconds(10);
 
     /// <summary>Voice channels one connection may be in at once (a room's, and a few of its zones).</summary>
     public int VoiceChannelsPerConnection { get; init; } = 8;

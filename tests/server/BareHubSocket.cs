@@ -40,4 +40,43 @@ public static class BareHubSocket
         new MessagePackHubProtocol().WriteMessage(message, buffer);
         await socket.SendAsync(buffer.WrittenMemory, WebSocketMessageType.Binary, true, CancellationToken.None);
     }
+
+    /// <summary>A hub message's length as the binary protocols frame it: seven bits a byte, the lowest first.</summary>
+    public static byte[] LengthPrefix(int length)
+    {
+        var bytes = new List<byte>();
+        do
+        {
+            var low = (byte)(length & 0x7F);
+            length >>= 7;
+            bytes.Add(length > 0 ? (byte)(low | 0x80) : low);
+        }
+        while (length > 0);
+        return [.. bytes];
+    }
+
+    /// <summary>Whether the server closes the socket within the time given: a close frame or a dropped
+    /// connection.</summary>
+    public static async Task<bool> Closes(ClientWebSocket socket, TimeSpan within)
+    {
+        var buffer = new byte[4096];
+        using var limit = new CancellationTokenSource(within > TimeSpan.Zero ? within : TimeSpan.FromMilliseconds(1));
+        try
+        {
+            while (true)
+            {
+                var read = await socket.ReceiveAsync(buffer, limit.Token);
+                if (read.MessageType == WebSocketMessageType.Close)
+                    return true;
+            }
+        }
+        catch (WebSocketException)
+        {
+            return true;
+        }
+        catch (OperationCanceledException)
+        {
+            return false;
+        }
+    }
 }

@@ -21,10 +21,14 @@ public sealed class ScriptedModelServer : IAsyncDisposable
         Whole,
         TokenLimit,
         Cut,
+        /// <summary>A 500 with a page, before any piece.</summary>
+        Error,
+        /// <summary>The pieces joined in one JSON body, as a server that does not stream answers.</summary>
+        NotStreamed,
     }
 
-    /// <summary>One answer: its pieces, an event each, and how it ends.</summary>
-    public sealed record Answer(string[] Pieces, End End);
+    /// <summary>One answer: its pieces, an event each, and how it ends, begun after <paramref name="Wait"/>.</summary>
+    public sealed record Answer(string[] Pieces, End End, TimeSpan Wait = default);
 
     private readonly TcpListener m_Listener = new(IPAddress.Loopback, 0);
     private readonly CancellationTokenSource m_Stop = new();
@@ -69,6 +73,14 @@ public sealed class ScriptedModelServer : IAsyncDisposable
         {
             await ReadRequest(stream, m_Stop.Token);
             var answer = m_Answers[Math.Min(Interlocked.Increment(ref m_Asked), m_Answers.Length) - 1];
+            if (answer.Wait > TimeSpan.Zero)
+                await Task.Delay(answer.Wait, m_Stop.Token);
+            if (answer.End is End.Error or End.NotStreamed)
+            {
+                await stream.WriteAsync(Encoding.UTF8.GetBytes(WholeAnswer(answer)), m_Stop.Token);
+                socket.Shutdown(SocketShutdown.Send);
+                return;
+            }
             var text = new StringBuilder("HTTP/1.1 200 OK\r\nContent-Type: text/event-stream\r\n" +
                 "Transfer-Encoding: chunked\r\n" + (answer.End == End.Cut ? "" : "Connection: close\r\n") + "\r\n");
             foreach (var piece in answer.Pieces)
@@ -89,6 +101,22 @@ public sealed class ScriptedModelServer : IAsyncDisposable
         catch (Exception e) when (e is OperationCanceledException or IOException or SocketException)
         {
         }
+    }
+
+    private static string WholeAnswer(Answer answer)
+    {
+        var (status, type, body) = answer.End == End.Error
+            ? ("500 Internal Server Error", "text/html", "<html><body>The model crashed</body></html>")
+            : ("200 OK", "application/json", new JsonObject
+            {
+                ["choices"] = new JsonArray(new JsonObject
+                {
+                    ["message"] = new JsonObject { ["role"] = "assistant", ["content"] = string.Concat(answer.Pieces) },
+                    ["finish_reason"] = "stop",
+                }),
+            }.ToJsonString());
+        return $"HTTP/1.1 {status}\r\nContent-Type: {type}\r\nContent-Length: {Encoding.UTF8.GetByteCount(body)}\r\n" +
+            $"Connection: close\r\n\r\n{body}";
     }
 
     private static string Event(JsonObject delta, string? finish) =>

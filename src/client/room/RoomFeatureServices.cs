@@ -1,3 +1,4 @@
+using Tivra.Client.Media;
 using Tivra.Client.Media.Channels;
 using Tivra.Client.Room.Collaborate;
 using Tivra.Client.Room.Laser;
@@ -33,6 +34,8 @@ public static class RoomFeatureServices
         }
         if (context.GetService<SpaceCollaborateService>() is null)
             container.Register(new SpaceCollaborateService(rpc));
+        if (context.GetService<HostMute>() is null)
+            container.Register(new HostMute());
         if (context.GetService<RoomDataChannelManager>() is not null)
             return;
         var node = new Node(NodeName);

@@ -1,5 +1,6 @@
 using Tivra.Client.Settings;
 using Tivra.Engine;
+using Tivra.Sdk.Space;
 
 namespace Tivra.Content.Settings;
 
@@ -87,6 +88,9 @@ public static class ShippedSettings
             // No connection or a busy server: worth another try.
             Codes(DialogType.ShowErrorWithRetryButton, "Dialog/NoInternetTitle", "Common/CheckNetworkConnectedTryAgain",
                 "Common/TryAgain", "Common/Cancel", 2, 4),
+            // The account, or everyone at its address, holds as many connections as the server takes.
+            Codes(DialogType.ShowErrorWithRetryButton, "Places/EnterSceneFailedTitle", "Places/TooManyConnections",
+                "Common/TryAgain", "Common/Cancel", 32757),
             // The space itself says no: trying again will not help.
             Codes(DialogType.ShowErrorOnly, "Places/EnterSceneFailedTitle", "Places/SpaceNotFoundOrClosed",
                 "Common/OK", null, 6, 6001, 6002),
@@ -98,6 +102,9 @@ public static class ShippedSettings
                 "Common/OK", null, 6005),
             Codes(DialogType.ShowErrorOnly, "Places/EnterSceneFailedTitle", "Places/SpaceNotAttendee",
                 "Common/OK", null, 6006),
+            // A host removed the person from the room, which keeps them out for a while.
+            Codes(DialogType.ShowErrorOnly, "Places/EnterSceneFailedTitle", "Places/RemovedByHost",
+                "Common/OK", null, (int)NetworkFailureReason.JoinFailedFoundExcludedUserId),
         ],
         DefaultDialogTerms = new DialogTerms
         {

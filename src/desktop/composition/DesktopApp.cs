@@ -77,6 +77,12 @@ public sealed class DesktopApp
     /// </summary>
     public (int Width, int Height) WindowSize { get; set; } = (DefaultWidth, DefaultHeight);
 
+    /// <summary>
+    /// Where the local server is looked for and started unless <c>--server</c> names one: a test host that runs
+    /// several journeys at once gives each its own port.
+    /// </summary>
+    public Uri LocalServerAddress { get; set; } = DesktopOptions.DefaultServer;
+
     /// <summary>Where a server started by this program keeps its data.</summary>
     public static string ServerFolder(DataPaths paths) => Path.Combine(paths.Root, "server");
 
@@ -124,7 +130,17 @@ public sealed class DesktopApp
         }
         ConfigureDevice(m_Options.Device, paths.Persistent);
         StaffModeSetting.IsStaffBuild = m_Options.Staff;
-        RunLoop(paths);
+        var previous = Log.Sink;
+        using var log = ProgramLog.ForProfile(paths);
+        Log.Sink = log;
+        try
+        {
+            RunLoop(paths);
+        }
+        finally
+        {
+            Log.Sink = previous;
+        }
     }
 
     /// <summary>Puts every file the program keeps under the profile's folders.</summary>
@@ -197,10 +213,16 @@ public sealed class DesktopApp
             Window = window;
             // After the window, so a machine without a display never starts a server; on the thread pool, so the
             // server's start-up awaits do not wait for frames that are not running yet.
-            var server = Task.Run(() => ServerConnection.OpenAsync(m_Options.Server, DesktopOptions.DefaultServer,
+            var server = Task.Run(() => ServerConnection.OpenAsync(m_Options.Server, LocalServerAddress,
                 m_Launcher, ServerFolder(paths), CancellationToken.None)).GetAwaiter().GetResult();
             try
             {
+                if (m_Options.Agent is not null && !server.StartedHere)
+                {
+                    Log.Warning($"The server at {server.Address} was started by another program and answers the " +
+                        "AI character its own way: --agent-model and --agent-endpoint act on a server this " +
+                        "program starts.", "Desktop");
+                }
                 ServerAddress = server.Address;
                 // Every client of an outside service reaches this server; the network node is built on it.
                 Tivra.Platform.Http.HttpTransport.LocalServer ??= server.Address;

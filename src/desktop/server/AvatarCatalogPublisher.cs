@@ -20,7 +20,7 @@ public static class AvatarCatalogPublisher
         var temporary = file + ".tmp";
         File.WriteAllText(temporary, AvatarCatalog.ToJson());
         File.Move(temporary, file, overwrite: true);
-        Log.Info($"Published the avatar catalog at cdn/{relative}.", "Desktop");
+        Log.Debug($"Published the avatar catalog at cdn/{relative}.", "Desktop");
         return file;
     }
 }

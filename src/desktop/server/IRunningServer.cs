@@ -18,11 +18,13 @@ public sealed class ServerLauncher(
 {
     /// <summary>
     /// The server built into this program, its AI characters answering from the engine given, or null while the
-    /// program ships without one: the window then runs with no server, and the server command says so.
+    /// program ships without one: the window then runs with no server, and the server command says so. Its lines
+    /// go to <paramref name="logs"/> when given, else to its own console.
     /// </summary>
     public static IServerLauncher? InProcess(Tivra.Server.AgentModelOptions? agent, string? database = null,
         string? redis = null, Uri? clusterAddress = null, Uri? publicAddress = null,
-        IReadOnlyList<System.Net.IPNetwork>? metricsFrom = null) =>
+        IReadOnlyList<System.Net.IPNetwork>? metricsFrom = null,
+        Microsoft.Extensions.Logging.ILoggerProvider? logs = null) =>
         new ServerLauncher(async (folder, urls, cancellation) =>
         {
             var server = await Tivra.Server.LocalServer.StartAsync(new Tivra.Server.ServerOptions
@@ -35,6 +37,7 @@ public sealed class ServerLauncher(
                 ClusterAddress = clusterAddress,
                 PublicAddress = publicAddress,
                 MetricsFrom = metricsFrom ?? [],
+                LoggerProvider = logs,
             }, cancellation);
             return (server.BaseAddress, server.DisposeAsync);
         });

@@ -40,7 +40,7 @@ public static class PlacePicturePublisher
         var stale = Stale(dataDirectory);
         if (stale.Count == 0)
         {
-            Log.Info($"The space pictures are current ({watch.Elapsed.TotalMilliseconds:F1} ms to check).", "Desktop");
+            Log.Debug($"The space pictures are current ({watch.Elapsed.TotalMilliseconds:F1} ms to check).", "Desktop");
             return 0;
         }
         var until = Time.RealtimeSinceStartup + delaySeconds;

@@ -51,7 +51,7 @@ public static class ServerCommand
     private static async Task RunAsync(IServerLauncher launcher, DataPaths paths, string urls, CancellationToken stop)
     {
         await using var server = await ServerConnection.StartAsync(launcher, DesktopApp.ServerFolder(paths), urls,
-            stop);
+            stop, hint: "--urls with another port");
         Console.WriteLine($"Tivra server at {server.BaseAddress} (data in {paths.Root}); Ctrl+C stops it.");
         try
         {

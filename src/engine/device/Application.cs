@@ -27,8 +27,38 @@ public static class Application
     /// <summary>Files that may be deleted at any time and made again.</summary>
     public static string TemporaryCachePath => Paths.Cache;
 
-    /// <summary>How a link reaches the OS; the SDL call by default, journeys record instead.</summary>
-    public static Func<string, bool> UrlOpener { get; set; } = OpenWithSdl;
+    /// <summary>
+    /// How a link reaches the OS: the desktop's opener, watched, on Linux; the SDL call elsewhere; journeys record
+    /// instead.
+    /// </summary>
+    public static Func<string, bool> UrlOpener { get; set; } =
+        OperatingSystem.IsLinux() ? SystemOpener.Open : OpenWithSdl;
+
+    /// <summary>
+    /// A page or file the system could not open after all: the opener refused it, or the program it started ended
+    /// in failure moments later (a browser that will not run as this user). Raised on the main thread.
+    /// </summary>
+    public static event Action<string>? OpenFailed;
+
+    /// <summary>Tells <see cref="OpenFailed"/>, on the main thread when a loop runs.</summary>
+    public static void ReportOpenFailed(string url)
+    {
+        void Raise()
+        {
+            try
+            {
+                OpenFailed?.Invoke(url);
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e, "Application", "A failed opening could not be told");
+            }
+        }
+        if (EngineLoop.CurrentOrNull is { } loop)
+            loop.Context.Post(_ => Raise(), null);
+        else
+            Raise();
+    }
 
     /// <summary>Raised once when the program is about to end, whoever asked.</summary>
     public static event Action? Quitting;
@@ -108,15 +138,19 @@ public static class Application
             Log.Warning($"Not opening '{url}': only http, https, mailto and file links are opened.", "Application");
             return false;
         }
+        bool opened;
         try
         {
-            return UrlOpener(uri.AbsoluteUri);
+            opened = UrlOpener(uri.AbsoluteUri);
         }
         catch (Exception e)
         {
             Log.Exception(e, "Application", $"Opening '{url}' failed");
-            return false;
+            opened = false;
         }
+        if (!opened)
+            ReportOpenFailed(uri.AbsoluteUri);
+        return opened;
     }
 
     // The attached loop is ending: Quit no longer asks it, but the loop running then, if any.

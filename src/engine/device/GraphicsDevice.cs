@@ -43,26 +43,44 @@ public sealed class GraphicsDevice : IDisposable
         RendererName = Gl.GetStringS(StringName.Renderer) ?? "unknown";
         Version = Gl.GetStringS(StringName.Version) ?? "unknown";
         CanCopyImages = HasImageCopy(Gl);
+        MaxAnisotropy = AnisotropyLimit(Gl);
         State = new GlState(Gl);
         Generation++;
         Current = this;
         Pipeline = new RenderPipeline(this);
     }
 
-    private static bool HasImageCopy(GL gl)
+    private static bool HasImageCopy(GL gl) => HasVersion(gl, 4, 3) || HasExtension(gl, "GL_ARB_copy_image");
+
+    // Anisotropic filtering is no part of GL 3.3: it is there when the driver names it, or from GL 4.6 on.
+    private static float AnisotropyLimit(GL gl)
     {
-        var major = gl.GetInteger(GetPName.MajorVersion);
-        var minor = gl.GetInteger(GetPName.MinorVersion);
-        if (major > 4 || major == 4 && minor >= 3)
-            return true;
+        if (!HasVersion(gl, 4, 6) && !HasExtension(gl, "GL_EXT_texture_filter_anisotropic")
+            && !HasExtension(gl, "GL_ARB_texture_filter_anisotropic"))
+            return 1f;
+        var limit = gl.GetFloat((GLEnum)MaxTextureMaxAnisotropy);
+        return gl.GetError() == GLEnum.NoError ? Math.Max(1f, limit) : 1f;
+    }
+
+    private static bool HasVersion(GL gl, int major, int minor)
+    {
+        var has = gl.GetInteger(GetPName.MajorVersion);
+        return has > major || has == major && gl.GetInteger(GetPName.MinorVersion) >= minor;
+    }
+
+    private static bool HasExtension(GL gl, string name)
+    {
         var count = gl.GetInteger(GetPName.NumExtensions);
         for (var i = 0; i < count; i++)
         {
-            if (gl.GetStringS(StringName.Extensions, (uint)i) == "GL_ARB_copy_image")
+            if (gl.GetStringS(StringName.Extensions, (uint)i) == name)
                 return true;
         }
         return false;
     }
+
+    internal const int TextureMaxAnisotropy = 0x84FE;
+    private const int MaxTextureMaxAnisotropy = 0x84FF;
 
     /// <summary>The device of the open window, or null without one (headless runs and most tests).</summary>
     public static GraphicsDevice? Current { get; private set; }
@@ -82,6 +100,9 @@ public sealed class GraphicsDevice : IDisposable
 
     /// <summary>Whether the driver copies between textures directly (GL 4.3, or its image copy extension).</summary>
     internal bool CanCopyImages { get; }
+
+    /// <summary>The most anisotropic filtering the driver offers a texture; 1 when it offers none.</summary>
+    public float MaxAnisotropy { get; }
 
     /// <summary>
     /// The largest sun shadow map drawn, whatever the scene's settings ask: a host that runs many programs in

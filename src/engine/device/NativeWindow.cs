@@ -77,6 +77,19 @@ public sealed unsafe class NativeWindow : IDisposable
         set => SDL_SetWindowTitle(m_Window, value);
     }
 
+    // With no display at all SDL still tries each driver, and Wayland's library prints its own lines about the
+    // session on standard error before SDL's error: the person reads one line of ours instead.
+    private static void RequireDisplay()
+    {
+        // A driver named by the program or its environment (SDL reads the variable as the hint) is left to SDL.
+        if (!OperatingSystem.IsLinux() || SDL_GetHint(SDL_HINT_VIDEO_DRIVER) is { Length: > 0 } ||
+            Environment.GetEnvironmentVariable("WAYLAND_DISPLAY") is { Length: > 0 } ||
+            Environment.GetEnvironmentVariable("DISPLAY") is { Length: > 0 })
+            return;
+        throw new GraphicsUnavailableException("No display to open a window on: neither DISPLAY nor " +
+            "WAYLAND_DISPLAY is set.");
+    }
+
     /// <summary>
     /// Opens the window and its GL context, and hooks drawing into the current engine loop when there is one.
     /// Throws <see cref="GraphicsUnavailableException"/> without a display or a GL 3.3 driver. The framebuffer has
@@ -88,6 +101,7 @@ public sealed unsafe class NativeWindow : IDisposable
     {
         if (width <= 0 || height <= 0)
             throw new ArgumentOutOfRangeException(nameof(width), $"A window of {width}x{height} cannot be opened.");
+        RequireDisplay();
         if (!SDL_Init(OwnSubsystems))
             throw new GraphicsUnavailableException($"No display to open a window on ({SDL_GetError()}).");
         X11Errors.Install();

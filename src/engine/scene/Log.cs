@@ -80,16 +80,18 @@ public static class Log
                 : $"[{LevelText(level)}] [{category}] {message} Exception: {exception}";
             Console.Error.WriteLine(line);
         }
-
-        // The names the application's log levels go by, so a line reads the same from the engine and the logs.
-        private static string LevelText(LogLevel level) => level switch
-        {
-            LogLevel.Debug => "DEBUG",
-            LogLevel.Info => "INFO",
-            LogLevel.Warning => "WARN",
-            LogLevel.Error => "ERROR",
-            LogLevel.Fatal => "FATAL",
-            _ => level.ToString().ToUpperInvariant(),
-        };
     }
+
+    /// <summary>
+    /// The names the application's log levels go by, so a line reads the same from the engine and the logs.
+    /// </summary>
+    public static string LevelText(LogLevel level) => level switch
+    {
+        LogLevel.Debug => "DEBUG",
+        LogLevel.Info => "INFO",
+        LogLevel.Warning => "WARN",
+        LogLevel.Error => "ERROR",
+        LogLevel.Fatal => "FATAL",
+        _ => level.ToString().ToUpperInvariant(),
+    };
 }

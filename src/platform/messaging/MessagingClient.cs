@@ -29,6 +29,9 @@ public sealed class MessagingClient : IDisposable
     // The channels that were joined when the connection dropped, to be joined again once it is back.
     private readonly HashSet<MessagingChannel> m_Rejoin = [];
     private readonly Queue<PendingCall> m_Calls = new();
+    // The number of the latest message heard on each channel name, kept over drops and new channel objects of the
+    // name: a join after a drop asks for what came after it, and what was heard already is not heard twice.
+    private readonly Dictionary<string, long> m_Heard = new(StringComparer.Ordinal);
     private HubConnection? m_Connection;
     private string? m_Token;
     private long m_LastRequestId;
@@ -112,6 +115,7 @@ public sealed class MessagingClient : IDisposable
             connection = m_Connection;
             m_Connection = null;
             ForgetMembership();
+            m_Heard.Clear();
         }
         if (connection == null)
             return MessagingError.NotLoggedIn;
@@ -156,12 +160,16 @@ public sealed class MessagingClient : IDisposable
         }
     }
 
-    /// <summary>Forgets the channel of a name, leaving it first when it is joined.</summary>
+    /// <summary>
+    /// Forgets the channel of a name, leaving it first when it is joined, and what was heard on it: a later join
+    /// starts from the channel's present.
+    /// </summary>
     public bool ReleaseChannel(string name)
     {
         MessagingChannel? channel;
         lock (m_Gate)
         {
+            m_Heard.Remove(name);
             if (!m_Channels.Remove(name, out channel))
                 return false;
             channel.IsCurrent = false;
@@ -226,6 +234,7 @@ public sealed class MessagingClient : IDisposable
             connection = m_Connection;
             m_Connection = null;
             m_Channels.Clear();
+            m_Heard.Clear();
         }
         if (connection != null)
             _ = StopQuietly(connection);
@@ -235,11 +244,13 @@ public sealed class MessagingClient : IDisposable
     {
         if (!channel.IsCurrent)
             return MessagingError.NotInitialized;
-        Call(hub => hub.InvokeAsync<int>(MessagingWire.Join, channel.Name), code =>
+        var since = HeardOn(channel.Name);
+        Call(hub => hub.InvokeAsync<JoinReply>(MessagingWire.Resume, channel.Name, since), reply =>
         {
-            var error = (MessagingError)code;
+            var error = (MessagingError)reply.Code;
             if (error == MessagingError.Ok)
             {
+                StartHearing(channel.Name, reply.Sequence);
                 channel.IsJoined = channel.IsCurrent;
                 channel.RaiseJoined();
             }
@@ -247,6 +258,34 @@ public sealed class MessagingClient : IDisposable
                 channel.RaiseJoinFailed(error);
         }, channel.RaiseJoinFailed);
         return MessagingError.Ok;
+    }
+
+    private long HeardOn(string name)
+    {
+        lock (m_Gate)
+            return m_Heard.GetValueOrDefault(name);
+    }
+
+    // A first join hears from the channel's latest message on; one that resumes keeps its place, as the missed
+    // messages may come after the answer.
+    private void StartHearing(string name, long latest)
+    {
+        lock (m_Gate)
+            m_Heard.TryAdd(name, latest);
+    }
+
+    // False for a message heard already: one sent again to a member that came back while it was on its way.
+    private bool Hear(string name, long sequence)
+    {
+        if (sequence <= 0)
+            return true;
+        lock (m_Gate)
+        {
+            if (m_Heard.TryGetValue(name, out var last) && sequence <= last)
+                return false;
+            m_Heard[name] = sequence;
+            return true;
+        }
     }
 
     internal MessagingError Leave(MessagingChannel channel)
@@ -305,7 +344,10 @@ public sealed class MessagingClient : IDisposable
             .AddMessagePackProtocol()
             .Build();
         connection.On<string, string, WireMessage>(MessagingWire.MessageReceived, (name, sender, wire) =>
-            Deliver(name, channel => channel.RaiseMessage(sender, ChannelMessage.From(wire))));
+        {
+            if (Hear(name, wire.Sequence))
+                Deliver(name, channel => channel.RaiseMessage(sender, ChannelMessage.From(wire)));
+        });
         connection.On<string, WireAttribute[]>(MessagingWire.AttributesUpdated, (name, list) =>
         {
             IReadOnlyList<ChannelAttribute> attributes = [.. list.Select(ChannelAttribute.From)];
@@ -390,9 +432,13 @@ public sealed class MessagingClient : IDisposable
         {
             try
             {
-                if ((MessagingError)await connection.InvokeAsync<int>(MessagingWire.Join, channel.Name) ==
-                    MessagingError.Ok)
+                var reply = await connection.InvokeAsync<JoinReply>(MessagingWire.Resume, channel.Name,
+                    HeardOn(channel.Name));
+                if ((MessagingError)reply.Code == MessagingError.Ok)
+                {
+                    StartHearing(channel.Name, reply.Sequence);
                     channel.IsJoined = channel.IsCurrent;
+                }
             }
             catch (Exception error)
             {

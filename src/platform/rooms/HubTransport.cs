@@ -53,15 +53,23 @@ internal sealed class HubTransport : IRoomTransport
             or IOException or TimeoutException or OperationCanceledException)
         {
             await connection.DisposeAsync().ConfigureAwait(false);
-            var refused = error is HttpRequestException { StatusCode: HttpStatusCode.Unauthorized }
-                || error.InnerException is HttpRequestException { StatusCode: HttpStatusCode.Unauthorized }
-                || error.Message.Contains("401", StringComparison.Ordinal);
+            var refused = Refused(error, HttpStatusCode.Unauthorized);
+            // The server holds as many of this account's or this address's connections as it takes.
+            var crowded = Refused(error, HttpStatusCode.TooManyRequests);
             return (null, (int)(refused ? RoomDisconnectCause.CustomAuthenticationFailed
+                : crowded ? RoomDisconnectCause.MaxCcuReached
                 : RoomDisconnectCause.ExceptionOnConnect), error.Message);
         }
         _ = transport.SendLoop();
         return (transport, 0, "");
     }
+
+    // A refused upgrade names its status only in the socket's message.
+    private static bool Refused(Exception error, HttpStatusCode status) =>
+        error is HttpRequestException { StatusCode: var code } && code == status
+        || error.InnerException is HttpRequestException { StatusCode: var inner } && inner == status
+        || error.Message.Contains(((int)status).ToString(System.Globalization.CultureInfo.InvariantCulture),
+            StringComparison.Ordinal);
 
     public void Send(string method, params object?[] args) => m_Outbox.Writer.TryWrite((method, args));
 

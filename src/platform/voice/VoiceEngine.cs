@@ -53,6 +53,7 @@ public sealed class VoiceEngine : IVoiceEngine
     private int m_FrameFill;
     private int m_Sequence;
     private int m_UndecodableTold;
+    private string? m_ConnectToken;
     private volatile int m_LocalVolume;
     private volatile bool m_LocalActive;
     private bool m_LocalAudio = true;
@@ -497,6 +498,9 @@ public sealed class VoiceEngine : IVoiceEngine
             AnswerLocally(VoiceEventKind.Left, channel, VoiceError.Ok);
             return;
         }
+        // The hub opens only with a voice token: the connection is opened by a join or renewal, with its token.
+        if (method is VoiceWire.Join or VoiceWire.Renew && args[1] is string token)
+            m_ConnectToken = token;
         var connection = await Connected();
         if (connection == null)
         {
@@ -535,7 +539,11 @@ public sealed class VoiceEngine : IVoiceEngine
         var mapped = new TivraHostMappingHandler(() => HttpTransport.LocalServer, new HttpClientHandler())
             .Map(m_Endpoint) ?? m_Endpoint;
         var connection = new HubConnectionBuilder()
-            .WithUrl(mapped, HttpTransportType.WebSockets, options => options.SkipNegotiation = true)
+            .WithUrl(mapped, HttpTransportType.WebSockets, options =>
+            {
+                options.SkipNegotiation = true;
+                options.AccessTokenProvider = () => Task.FromResult(m_ConnectToken);
+            })
             .AddMessagePackProtocol()
             .Build();
         connection.On<VoiceEvent>(VoiceWire.EventMethod, OnHubEvent);

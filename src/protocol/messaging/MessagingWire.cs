@@ -21,11 +21,22 @@ public static class MessagingWire
     public const int MaxAttributesPerChannel = 64;
     public const int MaxMessageBytes = 32 * 1024;
 
+    /// <summary>Messages of a channel held for members that come back after a drop, and for how long.</summary>
+    public const int BacklogMessages = 100;
+    public const int BacklogSeconds = 300;
+    public const int BacklogBytes = 4 * MaxMessageBytes;
+
     /// <summary>Characters of a text message: a chat line, which every member shows and keeps.</summary>
     public const int MaxTextLength = 500;
 
     // Calls of the client on the hub; each answers a MessagingError code, the fetch an AttributeReply.
     public const string Join = "Join";
+
+    /// <summary>
+    /// Joins again after a drop: the channel's messages after the given sequence number that the service still holds
+    /// come first, once each, then the live ones.
+    /// </summary>
+    public const string Resume = "Resume";
     public const string Leave = "Leave";
     public const string Send = "Send";
     public const string SetAttributes = "SetAttributes";

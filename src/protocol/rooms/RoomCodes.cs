@@ -11,6 +11,9 @@ public static class RoomCodes
     public const int GameDoesNotExist = 32758;
     public const int GameFull = 32765;
     public const int GameClosed = 32764;
+
+    /// <summary>A host removed the user from the room, which keeps them out for a while.</summary>
+    public const int JoinFailedFoundExcludedUserId = 32747;
     /// <summary>The same user is already in the room.</summary>
     public const int JoinFailedFoundActiveJoiner = 32750;
 

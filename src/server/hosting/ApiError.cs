@@ -15,4 +15,6 @@ public sealed class ApiError(int status, string code, string message, int? numbe
     public static ApiError NotFound(string message) => new(404, "not_found", message);
     public static ApiError Conflict(string code, string message, int number) => new(409, code, message, number);
     public static ApiError Gone(string message) => new(410, "expired", message);
+    /// <summary>What the request needed from a service behind this one failed, or never came.</summary>
+    public static ApiError BadGateway(string message) => new(502, "bad_gateway", message);
 }

@@ -25,6 +25,12 @@ internal sealed class ServerContext(
     public Throttles Throttles { get; } = new(options.Limits, options.Clock, logs, cluster);
     public List<ServerRoute> Routes { get; } = [];
 
+    /// <summary>The uploads each account has under way.</summary>
+    public Rest.Assets.UploadGate Uploads { get; } = new(options.Limits.UploadsAtOncePerAccount);
+
+    /// <summary>The hub connections each account and address holds open.</summary>
+    public HubGuard Hubs { get; } = new(options.Limits);
+
     /// <summary>
     /// Pictures decoded at once, the image service's resizes and the checks of uploaded pictures together: a small
     /// file may claim thousands of pixels a side, and each decode holds them all, so a flood waits its turn, queued

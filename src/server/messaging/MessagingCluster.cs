@@ -1,4 +1,6 @@
 using System.Buffers;
+using System.Globalization;
+using System.Text;
 using MessagePack;
 using MessagePack.Resolvers;
 using StackExchange.Redis;
@@ -74,6 +76,26 @@ internal sealed class MessagingCluster
         if removed == 0 then return 0 end
         """ + "\n" + ListPart + "\nreturn removed";
 
+    private const int SequenceDigits = 20;
+
+    // A channel's first number is Redis's clock in microseconds, so a channel whose counter expired, or a Redis
+    // started again, numbers on above what its members heard; the backlog keeps the latest and lapses when quiet.
+    private const string SendScript = """
+        local seq = redis.call('INCR', KEYS[1])
+        if seq == 1 then
+          local t = redis.call('TIME')
+          seq = tonumber(t[1]) * 1000000 + tonumber(t[2])
+          redis.call('SET', KEYS[1], string.format('%.0f', seq))
+        end
+        redis.call('PEXPIRE', KEYS[1], ARGV[4])
+        local entry = 'M' .. string.format('%020.0f', seq) .. ARGV[2]
+        redis.call('RPUSH', KEYS[2], entry)
+        redis.call('LTRIM', KEYS[2], -tonumber(ARGV[3]), -1)
+        redis.call('PEXPIRE', KEYS[2], ARGV[5])
+        redis.call('PUBLISH', ARGV[1], entry)
+        return 1
+        """;
+
     private const string LoginScript = """
         local old = redis.call('HGET', KEYS[1], ARGV[1])
         redis.call('HSET', KEYS[1], ARGV[1], ARGV[2])
@@ -111,17 +133,34 @@ internal sealed class MessagingCluster
     public Task Logout(string uid, string connectionId) =>
         m_Db.ScriptEvaluateAsync(LogoutScript, [Logins], [uid, connectionId]);
 
-    public Task<long> Send(string channel, string sender, string uid, WireMessage message)
+    /// <summary>
+    /// Numbers the message in its channel, keeps it in the channel's backlog and publishes it, in one step in Redis,
+    /// so the numbers of a channel's messages rise in the order its members hear them.
+    /// </summary>
+    public Task Send(string channel, string sender, string uid, WireMessage message)
     {
         var buffer = new ArrayBufferWriter<byte>();
-        buffer.Write([MessageKind]);
         var writer = new MessagePackWriter(buffer);
         writer.WriteArrayHeader(3);
         writer.Write(sender);
         writer.Write(uid);
         MessagePackSerializer.Serialize(ref writer, message, s_Wire);
         writer.Flush();
-        return Topics.Publish(channel, buffer.WrittenSpan.ToArray());
+        return m_Db.ScriptEvaluateAsync(SendScript, [SequenceKey(channel), BacklogKey(channel)],
+            [Topics.Channel(channel).ToString(), buffer.WrittenSpan.ToArray(), MessagingWire.BacklogMessages,
+                (long)TimeSpan.FromDays(1).TotalMilliseconds, MessagingWire.BacklogSeconds * 1000L]);
+    }
+
+    /// <summary>The number of the channel's latest message; 0 when none is numbered.</summary>
+    public async Task<long> LastSequence(string channel) =>
+        (long?)await m_Db.StringGetAsync(SequenceKey(channel)) ?? 0;
+
+    /// <summary>The messages of the channel after the given number that its backlog still holds, oldest first.</summary>
+    public async Task<BackloggedMessage[]> Backlog(string channel, long since)
+    {
+        var entries = await m_Db.ListRangeAsync(BacklogKey(channel));
+        return [.. entries.Select(entry => ReadMessage((byte[])entry!).Message)
+            .Where(held => held.Message.Sequence > since)];
     }
 
     /// <summary>
@@ -159,14 +198,17 @@ internal sealed class MessagingCluster
         return (int)(await counts).Where(count => live.Contains(count.Name.ToString())).Sum(count => (long)count.Value);
     }
 
-    /// <summary>A message of a topic: who sent it (their connection and uid) and what.</summary>
-    public static (string Sender, string Uid, WireMessage Message) ReadMessage(byte[] payload)
+    /// <summary>A message of a topic or of a backlog: who sent it (their connection and uid), what, and its number.</summary>
+    public static (string Sender, BackloggedMessage Message) ReadMessage(byte[] payload)
     {
-        var reader = new MessagePackReader(payload.AsMemory(1));
+        var sequence = long.Parse(Encoding.ASCII.GetString(payload, 1, SequenceDigits), CultureInfo.InvariantCulture);
+        var reader = new MessagePackReader(payload.AsMemory(1 + SequenceDigits));
         reader.ReadArrayHeader();
         var sender = reader.ReadString()!;
         var uid = reader.ReadString()!;
-        return (sender, uid, MessagePackSerializer.Deserialize<WireMessage>(ref reader, s_Wire));
+        var message = MessagePackSerializer.Deserialize<WireMessage>(ref reader, s_Wire);
+        message.Sequence = sequence;
+        return (sender, new BackloggedMessage(uid, message, DateTimeOffset.MinValue));
     }
 
     public static WireAttribute[] ReadAttributes(byte[] payload) =>
@@ -204,4 +246,8 @@ internal sealed class MessagingCluster
     private static string OrderKey(string channel) => Prefix + "attribute-order:" + channel;
 
     private static string WritersKey(string channel) => Prefix + "attribute-writers:" + channel;
+
+    private static string SequenceKey(string channel) => Prefix + "sequence:" + channel;
+
+    private static string BacklogKey(string channel) => Prefix + "backlog:" + channel;
 }

@@ -25,6 +25,16 @@ internal sealed class MessagingHub(MessagingService service) : Hub
 
     public Task<int> Join(string channel) => With(session => service.Join(session, channel));
 
+    public async Task<JoinReply> Resume(string channel, long since)
+    {
+        if (service.Find(Context.ConnectionId) is not { } session)
+            return new JoinReply { Code = (int)MessagingError.NotLoggedIn };
+        if (!session.Spend())
+            return new JoinReply { Code = (int)MessagingError.TooOften };
+        var (code, last) = await service.JoinAt(session, channel, Math.Max(since, 0));
+        return new JoinReply { Code = (int)code, Sequence = last };
+    }
+
     public int Leave(string channel) => With(session => service.Leave(session, channel));
 
     public Task<int> Send(string channel, WireMessage message) =>

@@ -130,16 +130,20 @@ public sealed class MessagingService
         var group = new ServiceGroup(app, GameService.Host, "/" + GameService.Host + "/@", RestReply.Error, server);
         new MessagingTokenRoutes(server, Tokens).Map(group);
         app.UseWebSockets();
-        app.Use(CheckLogin);
+        app.Use((http, next) => CheckLogin(server, http, next));
         // The outgoing buffer holds a burst of full messages: with the 64 KiB default only two are in flight, so a
         // member that reads at full speed falls behind its queue in any burst and is dropped as if it were stuck.
-        app.MapHub<MessagingHub>(MessagingWire.HubPath, options =>
-            options.TransportMaxBufferSize = OutgoingBufferBytes);
+        HubGuard.MapHub<MessagingHub>(app, MessagingWire.HubPath, server.Options.Limits.HubMessageDeadline,
+            options =>
+            {
+                options.Transports = Microsoft.AspNetCore.Http.Connections.HttpTransportType.WebSockets;
+                options.TransportMaxBufferSize = OutgoingBufferBytes;
+            });
     }
 
     // Runs before the hub: a connection whose token does not open it, or whose player is gone, is refused before it
     // is upgraded.
-    private async Task CheckLogin(HttpContext http, RequestDelegate next)
+    private async Task CheckLogin(ServerContext server, HttpContext http, RequestDelegate next)
     {
         if (!http.Request.Path.StartsWithSegments(MessagingWire.HubPath))
         {
@@ -160,7 +164,7 @@ public sealed class MessagingService
             return;
         }
         http.Items[LoginItem] = valid;
-        await next(http);
+        await server.Hubs.RunAsync(http, MessagingWire.HubPath, WriterOf(uid), next);
     }
 
     private async Task<bool> PlayerExistsAsync(string uid)
@@ -274,29 +278,102 @@ public sealed class MessagingService
         };
     }
 
-    internal async Task<MessagingError> Join(MessagingSession session, string? channel)
+    /// <summary>
+    /// Joins the channel; with a sequence number, as a member coming back after a drop, the messages after it that
+    /// the channel still holds reach the member first, once each and never its own.
+    /// </summary>
+    internal async Task<MessagingError> Join(MessagingSession session, string? channel, long since = 0) =>
+        (await JoinAt(session, channel, since)).Code;
+
+    /// <summary>Joins as <see cref="Join"/> does, answering too the number of the channel's latest message.</summary>
+    internal async Task<(MessagingError Code, long Last)> JoinAt(MessagingSession session, string? channel,
+        long since)
     {
         if (Check(session, channel, forWriting: false) is var refusal and not MessagingError.Ok)
-            return refusal;
+            return (refusal, 0);
+        long last = 0;
         Task? heard = null;
+        var resume = since > 0;
+        List<MessagingSession> slow = [];
         lock (m_Gate)
         {
             if (session.Channels.Contains(channel!))
-                return MessagingError.Ok;
+                return (MessagingError.Ok, Channel(channel!).LastSequence);
             if (session.Channels.Count >= MessagingWire.MaxChannelsPerUser)
-                return MessagingError.ChannelLimitExceeded;
+                return (MessagingError.ChannelLimitExceeded, 0);
             if (!m_ByConnection.ContainsKey(session.ConnectionId))
-                return MessagingError.NotLoggedIn;
+                return (MessagingError.NotLoggedIn, 0);
             session.Channels.Add(channel!);
-            Channel(channel!).Members.Add(session);
+            var state = Channel(channel!);
+            state.Members.Add(session);
+            last = state.LastSequence;
             heard = m_Cluster?.Topics.Hold(channel!);
             if (channel == MessagingWire.SystemChannel)
                 m_Cluster?.CountSystemMember(+1);
+            // On one process the channel's own backlog is complete here: what is sent after this lock reaches the
+            // member live, what was sent before is in it.
+            if (resume && m_Cluster == null)
+                PostLocked(session, channel!, state.Backlog.Where(held => held.Message.Sequence > since), slow);
+            else if (resume)
+                session.Resuming[channel!] = [];
         }
+        DropSlow(slow);
         // Joined once this process hears the channel: what its members send from then on reaches this one.
         if (heard != null)
             await heard;
-        return MessagingError.Ok;
+        if (m_Cluster is { } cluster)
+        {
+            if (resume)
+                await ResumeFromCluster(cluster, session, channel!, since);
+            else
+                last = await LastInCluster(cluster, channel!);
+        }
+        return (MessagingError.Ok, last);
+    }
+
+    // Asked once the channel is heard: a message numbered after this reaches the member live.
+    private async Task<long> LastInCluster(MessagingCluster cluster, string channel)
+    {
+        try
+        {
+            return await cluster.LastSequence(channel);
+        }
+        catch (Exception error) when (error is StackExchange.Redis.RedisException or TimeoutException)
+        {
+            m_Log.LogWarning("The latest number of a channel could not be read: {Message}", error.Message);
+            return 0;
+        }
+    }
+
+    // The channel is heard by now, so the held messages read next overlap the live ones rather than leave a gap;
+    // the live ones that came meanwhile follow the held ones, each number once.
+    private async Task ResumeFromCluster(MessagingCluster cluster, MessagingSession session, string channel,
+        long since)
+    {
+        BackloggedMessage[] held = [];
+        try
+        {
+            held = await cluster.Backlog(channel, since);
+        }
+        catch (Exception error) when (error is StackExchange.Redis.RedisException or TimeoutException)
+        {
+            m_Log.LogWarning("The held messages of a channel could not be read: {Message}", error.Message);
+        }
+        List<MessagingSession> slow = [];
+        lock (m_Gate)
+        {
+            if (!session.Resuming.Remove(channel, out var live) || !session.Channels.Contains(channel))
+                return;
+            var last = since;
+            foreach (var message in held.Concat(live))
+            {
+                if (message.Message.Sequence <= last)
+                    continue;
+                last = message.Message.Sequence;
+                PostLocked(session, channel, [message], slow);
+            }
+        }
+        DropSlow(slow);
     }
 
     internal MessagingError Leave(MessagingSession session, string? channel)
@@ -307,6 +384,7 @@ public sealed class MessagingService
         {
             if (!session.Channels.Remove(channel!))
                 return MessagingError.NotJoined;
+            session.Resuming.Remove(channel!);
             LeaveLocked(session, channel!);
             m_Cluster?.Topics.Release(channel!);
             if (channel == MessagingWire.SystemChannel)
@@ -323,15 +401,36 @@ public sealed class MessagingService
             return MessagingError.InvalidArgument;
         if (message.Size > MessagingWire.MaxMessageBytes || message.Text?.Length > MessagingWire.MaxTextLength)
             return MessagingError.TooLarge;
+        // The sender's copy is never the one kept: the service numbers what it keeps.
+        var kept = new WireMessage { MessageId = message.MessageId, Text = message.Text, Data = message.Data };
+        if (m_Cluster is { } cluster)
+        {
+            lock (m_Gate)
+            {
+                if (!session.Channels.Contains(channel!))
+                    return MessagingError.NotJoined;
+            }
+            await cluster.Send(channel!, session.ConnectionId, session.Uid, kept);
+            return MessagingError.Ok;
+        }
+        List<MessagingSession> slow = [];
         lock (m_Gate)
         {
             if (!session.Channels.Contains(channel!))
                 return MessagingError.NotJoined;
+            var state = m_Channels[channel!];
+            var now = m_Clock.GetUtcNow();
+            var held = new BackloggedMessage(session.Uid, kept, now);
+            state.Keep(held, now);
+            // Posted inside the lock, so a member coming back hears each message once: in the backlog it reads, or
+            // here.
+            foreach (var member in state.Members)
+            {
+                if (member != session)
+                    PostLocked(member, channel!, [held], slow);
+            }
         }
-        if (m_Cluster is { } cluster)
-            await cluster.Send(channel!, session.ConnectionId, session.Uid, message);
-        else
-            Fan(channel!, session.ConnectionId, MessagingWire.MessageReceived, channel, session.Uid, message);
+        DropSlow(slow);
         return MessagingError.Ok;
     }
 
@@ -472,7 +571,7 @@ public sealed class MessagingService
     private MessagingChannelState Channel(string name)
     {
         if (!m_Channels.TryGetValue(name, out var state))
-            m_Channels[name] = state = new MessagingChannelState();
+            m_Channels[name] = state = new MessagingChannelState(m_Clock.GetUtcNow());
         return state;
     }
 
@@ -481,11 +580,57 @@ public sealed class MessagingService
     {
         if (payload[0] == MessagingCluster.MessageKind)
         {
-            var (sender, uid, message) = MessagingCluster.ReadMessage(payload);
-            Fan(channel, sender, MessagingWire.MessageReceived, channel, uid, message);
+            var (sender, held) = MessagingCluster.ReadMessage(payload);
+            FanMessage(channel, sender, held);
         }
         else if (payload[0] == MessagingCluster.AttributesKind)
             Fan(channel, null, MessagingWire.AttributesUpdated, channel, MessagingCluster.ReadAttributes(payload));
+    }
+
+    // A message from Redis for this process's members of the channel; one coming back hears it after the held ones.
+    private void FanMessage(string channel, string sender, BackloggedMessage message)
+    {
+        List<MessagingSession> slow = [];
+        lock (m_Gate)
+        {
+            if (!m_Channels.TryGetValue(channel, out var state))
+                return;
+            foreach (var member in state.Members)
+            {
+                if (member.ConnectionId == sender)
+                    continue;
+                if (member.Resuming.TryGetValue(channel, out var waiting))
+                    waiting.Add(message);
+                else
+                    PostLocked(member, channel, [message], slow);
+            }
+        }
+        DropSlow(slow);
+    }
+
+    // A message never goes back to its sender, not even to a later connection of theirs.
+    private static void PostLocked(MessagingSession member, string channel, IEnumerable<BackloggedMessage> messages,
+        List<MessagingSession> slow)
+    {
+        foreach (var held in messages)
+        {
+            if (held.Uid == member.Uid)
+                continue;
+            if (!member.Post(MessagingWire.MessageReceived, channel, held.Uid, held.Message))
+            {
+                slow.Add(member);
+                return;
+            }
+        }
+    }
+
+    private void DropSlow(List<MessagingSession> slow)
+    {
+        foreach (var member in slow.Distinct())
+        {
+            m_Log.LogWarning("{Uid} reads too slowly and is dropped", member.Uid);
+            Disconnect(member.ConnectionId);
+        }
     }
 
     // Queues one call for every member but the sender; a member whose queue is full is dropped, never awaited.
@@ -517,6 +662,7 @@ public sealed class MessagingService
         m_ByConnection.Remove(session.ConnectionId);
         if (m_ByUid.TryGetValue(session.Uid, out var current) && current == session)
             m_ByUid.Remove(session.Uid);
+        session.Resuming.Clear();
         foreach (var name in session.Channels)
         {
             LeaveLocked(session, name);

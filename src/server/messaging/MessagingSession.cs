@@ -43,6 +43,12 @@ internal sealed class MessagingSession
     public HashSet<string> Channels { get; } = new(StringComparer.Ordinal);
 
     /// <summary>
+    /// Channels joined again whose held messages are still being fetched, with the live ones that came meanwhile:
+    /// those go out after the held ones, so the member hears the channel in its order. Guarded by the service's lock.
+    /// </summary>
+    public Dictionary<string, List<BackloggedMessage>> Resuming { get; } = new(StringComparer.Ordinal);
+
+    /// <summary>
     /// Counts one call against the client's allowance a second; false when the call is over it and is to be refused.
     /// </summary>
     public bool Spend() => m_Allowance.Spend();

@@ -270,7 +270,7 @@ internal sealed class RoomBookings : IDisposable
             var removal = cluster.StampOfAsync(room.RoomId, KickedTable, userId);
             var booked = cluster.StampOfAsync(room.RoomId, SeatTable, userId);
             if (await removal is { } removed && now - removed < KickedFor)
-                return (RoomCodes.GameClosed, "A host removed you from this room.");
+                return (RoomCodes.JoinFailedFoundExcludedUserId, "A host removed you from this room.");
             if (await booked is not { } seat || now - seat >= SeatFor)
                 return (RoomCodes.GameClosed, "This room is joined through a booking; none was made.");
             await cluster.StampAsync(room.RoomId, SeatTable, userId, now);
@@ -279,11 +279,11 @@ internal sealed class RoomBookings : IDisposable
         }
         if ((await EarlierRemovalsAsync()).TryGetValue((room.RoomId, userId), out var earlier) &&
             now - earlier < KickedFor)
-            return (RoomCodes.GameClosed, "A host removed you from this room.");
+            return (RoomCodes.JoinFailedFoundExcludedUserId, "A host removed you from this room.");
         lock (room.Reserved)
         {
             if (room.Kicked.TryGetValue(userId, out var kicked) && now - kicked < KickedFor)
-                return (RoomCodes.GameClosed, "A host removed you from this room.");
+                return (RoomCodes.JoinFailedFoundExcludedUserId, "A host removed you from this room.");
             if (!room.Seats.TryGetValue(userId, out var booked) || now - booked >= SeatFor)
                 return (RoomCodes.GameClosed, "This room is joined through a booking; none was made.");
             room.Seats[userId] = now;

@@ -8,7 +8,7 @@ namespace Tivra.Server.Rooms;
 /// host's message, and an allowance of calls and bytes a second.
 /// </summary>
 internal sealed class RoomCalls(RoomHall hall, RoomModeration moderation, RoomBookings bookings,
-    MasterSilence silence, ServerLimits limits, ILogger<RoomCalls> log)
+    MasterSilence silence, ServerLimits limits, Voice.VoiceService voice, ILogger<RoomCalls> log)
 {
     /// <summary>Answers with the server clock and the published user id, which serve the client's ping.</summary>
     public void Ping(HubMember me, int request)
@@ -122,16 +122,32 @@ internal sealed class RoomCalls(RoomHall hall, RoomModeration moderation, RoomBo
             Dropped(me, key);
             return;
         }
-        if (RpcInRoom(me, viewId, method, target, actor, body, sentTime, key) is { } kicked &&
-            me.Room?.State.Name is { } room)
-            await Remove(kicked, room);
+        if (RpcInRoom(me, viewId, method, target, actor, body, sentTime, key) is not { } named ||
+            me.Room?.State.Name is not { } room)
+            return;
+        if (key == RoomModeration.KickKey)
+            await Remove(named, room);
+        else if (key == RoomModeration.MuteKey)
+            await MuteForAll(named, room);
     }
 
-    // Answers the player a host's kick names, who is taken out of the room after the kick reached them.
+    // A host's mute holds in the room's voice on the server, not only in the guest's program: the guest's own
+    // microphone toggle cannot lift it, only a host's unmute does.
+    private async Task MuteForAll(HubMember muted, string room)
+    {
+        var (code, message) = await voice.MuteAsync(room, "MuteSpecificUser", muted.UserId, byHost: true);
+        if (code == Protocol.Game.CommandCodes.Success)
+            log.LogInformation("Room client {User} was muted in {Room} by a host", muted.UserId, room);
+        else
+            log.LogWarning("A host's mute of {User} in {Room} did not hold: {Message}", muted.UserId, room, message);
+    }
+
+    // Answers the player a host's kick or mute names: a kicked one is taken out of the room after the kick reached
+    // them, a muted one is muted for all.
     private HubMember? RpcInRoom(HubMember me, int viewId, string method, int target, int actor, byte[] body,
         int sentTime, string? key)
     {
-        HubMember? kicked = null;
+        HubMember? named = null;
         hall.InRoom(me, state =>
         {
             if (!RoomModeration.Allows(me, state.MasterActor == me.Actor, method, body))
@@ -140,11 +156,11 @@ internal sealed class RoomCalls(RoomHall hall, RoomModeration moderation, RoomBo
                 return 0;
             }
             state.Rpc(me, viewId, method, (RpcTarget)target, actor, body, sentTime);
-            if ((RpcTarget)target == RpcTarget.Player && key == RoomModeration.KickKey)
-                kicked = state.Members.OfType<HubMember>().FirstOrDefault(m => m.Actor == actor && !m.OwnsSpace);
+            if ((RpcTarget)target == RpcTarget.Player && key is RoomModeration.KickKey or RoomModeration.MuteKey)
+                named = state.Members.OfType<HubMember>().FirstOrDefault(m => m.Actor == actor && !m.OwnsSpace);
             return 0;
         }, 0);
-        return kicked;
+        return named;
     }
 
     private void Dropped(HubMember me, string? key) =>

@@ -44,9 +44,13 @@ internal static class RoomService
         var log = server.Logs.CreateLogger("Tivra.Server.rooms");
         app.Use(async (http, next) =>
         {
-            if (http.Request.Path.StartsWithSegments(RoomPaths.Hub) && !await AdmitAsync(http, server, log))
+            if (http.Request.Path.StartsWithSegments(RoomPaths.Hub))
             {
-                http.Response.StatusCode = StatusCodes.Status401Unauthorized;
+                if (!await AdmitAsync(http, server, log))
+                    http.Response.StatusCode = StatusCodes.Status401Unauthorized;
+                else
+                    await server.Hubs.RunAsync(http, RoomPaths.Hub,
+                        ((RoomIdentity)http.Items[RoomHub.IdentityItem]!).UserId, next);
                 return;
             }
             if (http.Request.Path.StartsWithSegments(RoomLinkHub.Path) && !AdmitPeer(http, server, log))
@@ -79,7 +83,8 @@ internal static class RoomService
             app.Services.GetRequiredService<ServerLimits>()).Map(game);
         new RoomStatusRoutes(server, bookings, app.Services.GetRequiredService<RoomHall>(),
             app.Services.GetRequiredService<ServerLimits>()).Map(game);
-        app.MapHub<RoomHub>(RoomPaths.Hub, options => options.Transports = HttpTransportType.WebSockets);
+        HubGuard.MapHub<RoomHub>(app, RoomPaths.Hub, server.Options.Limits.HubMessageDeadline,
+            options => options.Transports = HttpTransportType.WebSockets);
         app.MapHub<RoomLinkHub>(RoomLinkHub.Path, options => options.Transports = HttpTransportType.WebSockets);
     }
 

@@ -92,7 +92,28 @@ internal sealed class VoiceService
         new VoiceCommandRoutes(server, this, app.Services.GetRequiredService<Rooms.RoomModeration>(), channels)
             .Map(commands);
         server.PersonEnds.Add(CloseConnectionsOf);
-        app.MapHub<VoiceHub>(VoiceWire.HubPath, options => options.Transports = HttpTransportType.WebSockets);
+        app.Use((http, next) => http.Request.Path.StartsWithSegments(VoiceWire.HubPath)
+            ? AdmitAsync(server, http, next)
+            : next(http));
+        HubGuard.MapHub<VoiceHub>(app, VoiceWire.HubPath, server.Options.Limits.HubMessageDeadline,
+            options => options.Transports = HttpTransportType.WebSockets);
+    }
+
+    // A connection opens with the token of the call that opened it, so nobody without an account holds one, and
+    // each is counted against the account the token names. Every join still shows a token of its own channel.
+    private Task AdmitAsync(ServerContext server, HttpContext http, RequestDelegate next)
+    {
+        var token = http.Request.Query["access_token"].ToString();
+        var header = http.Request.Headers.Authorization.ToString();
+        if (token.Length == 0 && header.StartsWith("Bearer ", StringComparison.OrdinalIgnoreCase))
+            token = header["Bearer ".Length..].Trim();
+        if (Tokens.Read(token) is not { } grant || grant.Expires <= Tokens.Now)
+        {
+            m_Log.LogInformation("A voice connection was refused: no valid voice token");
+            http.Response.StatusCode = StatusCodes.Status401Unauthorized;
+            return Task.CompletedTask;
+        }
+        return server.Hubs.RunAsync(http, VoiceWire.HubPath, grant.Account, next);
     }
 
     // A token outlives the visit it was given for: whoever is no longer in a room leaves its channel, as at expiry.

@@ -21,6 +21,7 @@ var launcher = new ServerLauncher(async (folder, urls, cancellation) =>
         Limits = new Tivra.Server.ServerLimits
         {
             GuestsPerAddress = new(10_000, TimeSpan.FromHours(1)),
+            HubConnectionsPerAddress = 10_000,
             RoomAttendees = 1_000,
         },
     }, cancellation);

@@ -46,8 +46,13 @@ internal sealed class RoomRelay : IDisposable
             {
                 DataDirectory = m_Folder,
                 LoggerProvider = NullLoggerProvider.Instance,
-                // A guest for each client, all from this machine: past what one address may make in production.
-                Limits = new ServerLimits { GuestsPerAddress = new(10_000, TimeSpan.FromHours(1)) },
+                // A guest for each client, all from this machine: past what one address may make and hold open in
+                // production.
+                Limits = new ServerLimits
+                {
+                    GuestsPerAddress = new(10_000, TimeSpan.FromHours(1)),
+                    HubConnectionsPerAddress = 10_000,
+                },
             })).GetAwaiter().GetResult();
             servers = [m_Server.BaseAddress];
         }

@@ -14,10 +14,10 @@ namespace Tivra.Bench.Ui;
 /// glided the same way. Both windows stand in one run and take turns, a round of frames each, so that the
 /// machine's load falls on both sides alike; the figures are the median of the rounds' frame ratios, and the ratio of
 /// the sides' median processor time of the whole process in a frame (the software driver's threads with the main
-/// one), which the machine's load stretches less than the frame. A last, untimed glide checks that the frames' redraws of what
-/// changed show what a whole redraw of every graphic shows (0 values off). The cards carry the looks the tree's
-/// window gives them, each with its look's footer picture. Each frame's step is split at the layout pass and the
-/// drawing, in time and in processor time.
+/// one), which the machine's load stretches less than the frame. A last, untimed glide checks that the frames'
+/// redraws of what changed show what a whole redraw of every graphic shows (0 values off). The cards carry the
+/// looks the tree's window gives them, each with its look's footer picture. Each frame's step is split at the layout
+/// pass and the drawing, in time and in processor time.
 /// </summary>
 public sealed class PrayerCardStackBenchmark : IBenchmark
 {

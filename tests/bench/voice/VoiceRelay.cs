@@ -33,7 +33,11 @@ internal sealed class VoiceRelay : IDisposable
         {
             DataDirectory = m_Folder,
             LoggerProvider = NullLoggerProvider.Instance,
-            Limits = new ServerLimits { GuestsPerAddress = new(10_000, TimeSpan.FromHours(1)) },
+            Limits = new ServerLimits
+            {
+                GuestsPerAddress = new(10_000, TimeSpan.FromHours(1)),
+                HubConnectionsPerAddress = 10_000,
+            },
         })).GetAwaiter().GetResult();
         var access = Task.Run(() => RoomRelay.GuestTokens(m_Server.BaseAddress, members, "voice"))
             .GetAwaiter().GetResult();
@@ -53,6 +57,7 @@ internal sealed class VoiceRelay : IDisposable
                 {
                     options.Transports = HttpTransportType.WebSockets;
                     options.SkipNegotiation = true;
+                    options.AccessTokenProvider = () => Task.FromResult<string?>(grants[receiver].Token);
                 })
                 .AddMessagePackProtocol()
                 .Build();

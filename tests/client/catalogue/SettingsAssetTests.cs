@@ -43,6 +43,20 @@ public sealed class SettingsAssetTests
             objects.Info.Select(i => i.Extension!.TrimStart('.')).Distinct().Order());
     }
 
+    // A refusal the person cannot change says why and offers no report; the unknown one falls to the report dialog.
+    [Theory]
+    [InlineData(32747, DialogType.ShowErrorOnly, "Places/RemovedByHost")]
+    [InlineData(6003, DialogType.ShowErrorOnly, "Places/SpaceIsFullMessage")]
+    [InlineData(2, DialogType.ShowErrorWithRetryButton, "Common/CheckNetworkConnectedTryAgain")]
+    [InlineData(32764, DialogType.ShowErrorWithReportButton, "Places/EnterSceneFailedMessage")]
+    public void A_failed_entry_is_told_by_its_code(int code, DialogType type, string description)
+    {
+        var errors = Resources.Load<ErrorTermsTable>("PersistentData/ErrorTermsTable")!;
+        var terms = errors.ErrorDialogTerms.FirstOrDefault(e => e.ErrorCodes.Contains(code))?.DialogTerms ??
+            errors.DefaultDialogTerms;
+        Assert.Equal((type, description), (terms.DialogType, terms.DescrptionTerm));
+    }
+
     [Fact]
     public void File_types_match_extensions_ignoring_case_and_log_a_miss()
     {

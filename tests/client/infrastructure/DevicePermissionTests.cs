@@ -83,6 +83,26 @@ public sealed class DevicePermissionTests : IDisposable
         Assert.Contains(m_Rig.Lines, l => l.EndsWith("EnsureService failed. m_IXRDialogService is null"));
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_picture_pick_given_up_before_or_during_the_hint_opens_no_settings_and_logs_no_error(
+        bool whileHintStands)
+    {
+        using var main = MainThreadScope.Enter(m_Rig.Loop);
+        DevicePermissions.Prompt = _ => false;
+        using var cancel = new CancellationTokenSource();
+        if (!whileHintStands)
+            cancel.Cancel();
+        m_Dialogs.Opened += _ => cancel.Cancel();
+        var opened = 0;
+        NativePlugin.SettingsOpener = () => opened++;
+        Assert.False(m_Rig.Run(DevicePermission.RequestImagePermission(cancel.Token)));
+        Assert.Equal(0, opened);
+        Assert.DoesNotContain(m_Rig.Lines, line => line.StartsWith("Error"));
+        Assert.Contains(m_Rig.Lines, line => line.EndsWith("RequestImagePermission end."));
+    }
+
     public static TheoryData<bool, bool, int, string> StartupCases => new()
     {
         // prompt grants, granted while the hint shows, hint answer -> callbacks and dialogs seen

@@ -48,6 +48,36 @@ public sealed class ExternalLinkTests : IDisposable
             Assert.Contains(m_Rig.Lines, l => l.StartsWith("Warning ExternalLink"));
     }
 
+    // The shop's order page goes through the browser tab: when no browser opens it, at once or moments later, the
+    // person still gets its address, shown and copied.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_page_for_the_browser_tab_that_no_browser_opens_is_copied_and_shown(bool atOnce)
+    {
+        var dialogs = new RecordingDialogs();
+        Context.Application.Container.Register<IXRDialogService>(dialogs);
+        try
+        {
+            Clipboard.Text = "";
+            Application.UrlOpener = _ => !atOnce;
+            Assert.True(ExternalLink.OpenUrlViaWebTab("https://shop.tivra.test/orders/1", false, null));
+            if (!atOnce)
+            {
+                Assert.Empty(dialogs.LongToasts);
+                Application.ReportOpenFailed("https://shop.tivra.test/orders/1");
+            }
+            // Told on the main thread: the loop's next frame.
+            m_Rig.Until(() => dialogs.LongToasts.Count > 0, "the address shown");
+            Assert.Equal("https://shop.tivra.test/orders/1", Clipboard.Text);
+            Assert.Equal([ExternalLink.OpenFailedTerm], dialogs.LongToasts);
+        }
+        finally
+        {
+            Context.Application.Container.Unregister<IXRDialogService>();
+        }
+    }
+
     [Fact]
     public void A_link_the_system_cannot_open_is_copied_and_the_person_told_so()
     {

@@ -49,6 +49,19 @@ public sealed class RuntimeCatalogTests : IDisposable
     }
 
     [Fact]
+    public void The_shipped_empty_table_finds_nothing_quietly_and_a_table_lacking_a_type_warns()
+    {
+        var loader = new Loader();
+        Assert.Equal((false, ""), loader.Find("Remote_Scene"));
+        Assert.DoesNotContain(m_Rig.Lines, l => l.StartsWith("Warning") || l.StartsWith("Error"));
+
+        RuntimeCatalogData.Instance!.FromJson(
+            """{"m_Items":[{"m_Type":"Preload","m_FileName":"a","m_LoadPath":"p"}]}""");
+        Assert.Equal((false, ""), loader.Find("Remote_Scene"));
+        Assert.Contains(m_Rig.Lines, l => l.StartsWith("Warning") && l.EndsWith("type=Remote_Scene"));
+    }
+
+    [Fact]
     public void The_evaluator_fills_the_placeholders_and_turns_backslashes()
     {
         var evaluator = TivraStringEvaluator.Instance!;

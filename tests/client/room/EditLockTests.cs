@@ -132,9 +132,11 @@ public sealed class EditLockTests : IDisposable
         Assert.Equal(1, Edits(ben, stillThere: true));
         Assert.Equal(0, Edits(cid, stillThere: true));
         Assert.Equal(0, Edits(ben, stillThere: false));
+        // Without the room's lock, or without a record to lock, nobody edits: two people would move it at once.
         var started = 0;
-        ObjectEditLock.Acquire(null, ben.Board, () => false, () => started++);
-        Assert.Equal(1, started);
+        ObjectEditLock.Acquire(null, ben.Board, () => true, () => started++);
+        ObjectEditLock.Acquire(ben.Locks, null, () => true, () => started++);
+        Assert.Equal(0, started);
     }
 
     [Fact]

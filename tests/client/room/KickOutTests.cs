@@ -77,6 +77,33 @@ public sealed class KickOutTests : IDisposable
             m_Fixture.ShownTerms(nameof(IXRDialogService.ShowShortToast)));
     }
 
+    // The room puts a removed player out by itself, and the host's message may be lost on the way: either word takes
+    // the person Home with the notice, and the two of one removal take them there once.
+    [Theory]
+    [InlineData(false, true)]
+    [InlineData(true, true)]
+    [InlineData(true, false)]
+    public void The_rooms_word_of_a_removal_goes_home_once_with_or_without_the_hosts_message(bool message, bool room)
+    {
+        using var main = MainThreadScope.Enter(m_Fixture.Loop);
+        var way = new ScriptedWayHome();
+        Context.Application.Container.Unregister<IReturnHome>();
+        Context.Application.Container.Register<IReturnHome>(way);
+        var system = new Orvane.SDK.Systems.XRNetworkSystem();
+        using var rpc = new RPCService(system);
+        rpc.RegisterAllRPCPackages();
+
+        if (message)
+            rpc.GetHandler(RPCKey.KickOut)!.GetRPCPackage().OnMessageReceived("Host");
+        m_Fixture.Step();
+        if (room)
+            system.OnDisconnectedEvent?.Invoke(XRNetworkDisconnectCause.RemovedByHost);
+        system.OnDisconnectedEvent?.Invoke(XRNetworkDisconnectCause.ServerTimeout);
+        m_Fixture.Step();
+
+        Assert.Equal([KickOutRPCHandler.RemovedToastTerm], way.Arrivals);
+    }
+
     /// <summary>A way home whose switch under way ends when the test says, where the test says.</summary>
     private sealed class ScriptedWayHome : IReturnHome
     {

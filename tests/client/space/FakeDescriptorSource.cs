@@ -66,8 +66,10 @@ public sealed class FakeDescriptorSource : ISpaceDescriptorSource
     public Task<OrvaneDescriptData[]?> LoadSpaceListWithOnlinePlayer(string? owner, int offset, int size,
         string? sort, string[]? spaceIds, string[]? tags) => Task.FromResult<OrvaneDescriptData[]?>(null);
 
-    public Task<List<SpacePlayerCount>?> GetSpacesPlayerCount(string[] spaceIds) =>
-        Task.FromResult<List<SpacePlayerCount>?>(null);
+    /// <summary>The server's count answer; none by default.</summary>
+    public List<SpacePlayerCount>? PlayerCounts { get; set; }
+
+    public Task<List<SpacePlayerCount>?> GetSpacesPlayerCount(string[] spaceIds) => Task.FromResult(PlayerCounts);
 
     public Task<OrvaneSystem.SpaceApiErrorCode> ModifyMySpaceData(string spaceId, string spaceName,
         bool? openAccess, string? password, byte[]? thumbnailFile, string? thumbnailExtension) =>

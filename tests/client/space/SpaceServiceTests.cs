@@ -14,6 +14,26 @@ public sealed class SpaceServiceTests
     public SpaceServiceTests() => m_Service = new SpaceService(m_Source, clock: m_Clock, messenger: new Messenger());
 
     [Fact]
+    public async Task A_count_without_an_id_or_repeated_costs_that_entry_only()
+    {
+        m_Source.PlayerCounts =
+        [
+            new SpacePlayerCount { SpaceID = "plaza", PlayerCount = 3 },
+            new SpacePlayerCount { SpaceID = null, PlayerCount = 9 },
+            new SpacePlayerCount { SpaceID = "plaza", PlayerCount = 5 },
+            new SpacePlayerCount { SpaceID = "", PlayerCount = 7 },
+            new SpacePlayerCount { SpaceID = "cafe", PlayerCount = 1 },
+        ];
+        var counts = await m_Service.GetManyRealtimeInfo(["plaza", "cafe"]);
+        Assert.Equal(["cafe:1", "plaza:3"], counts.Select(c => c.Key + ":" + c.Value.PlayerCount).Order());
+
+        // No answer at all counts nobody in each space asked for.
+        m_Source.PlayerCounts = null;
+        counts = await m_Service.GetManyRealtimeInfo(["plaza", "cafe"]);
+        Assert.Equal([0, 0], counts.Values.Select(c => c.PlayerCount));
+    }
+
+    [Fact]
     public async Task Overlapping_own_space_fetches_share_one_request_only_for_the_same_owner()
     {
         var firstAda = m_Service.GetMySpaceList("ada");

@@ -56,6 +56,11 @@ public sealed class TextEditStateTests
     [InlineData("ab😀", "left", "ab😀|2|2")]
     [InlineData("ab😀", "bs", "ab|2|2")]
     [InlineData("😀b", "home del", "b|0|0")]
+    [InlineData("hi👍🏽", "bs", "hi|2|2")]
+    [InlineData("a👩‍👩‍👧", "bs", "a|1|1")]
+    [InlineData("a🇹🇼b", "left left", "a🇹🇼b|1|1")]
+    [InlineData("🇹🇼🇯🇵", "home del", "🇯🇵|0|0")]
+    [InlineData("سَلام", "home right", "سَلام|2|2")]
     [InlineData("hello", "all t:bye", "bye|3|3")]
     [InlineData("", "bs del left right", "|0|0")]
     public void Keys_edit_the_text_and_move_the_caret(string start, string script, string expected) =>

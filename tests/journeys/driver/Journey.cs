@@ -34,6 +34,9 @@ public sealed class Journey : IAsyncDisposable
     private SharedStore? m_Store;
     private IReadOnlyList<string> m_ServerOptions = [];
     private string m_Host = "127.0.0.1";
+    // Where the people's programs find or start the local server themselves, for a journey with no server of its
+    // own.
+    private Uri? m_Local;
 
     private Journey(string name)
     {
@@ -118,6 +121,19 @@ public sealed class Journey : IAsyncDisposable
     }
 
     /// <summary>
+    /// A journey with no server of its own: the people's programs look for the local server at a free loopback
+    /// address of the journey's and start it there themselves, as they do on the default port. It keeps its data
+    /// in "server" of <see cref="PeopleData"/>.
+    /// </summary>
+    public static Task<Journey> StartLocalAsync(string name)
+    {
+        var journey = new Journey(name);
+        journey.m_Local = UnusedAddress();
+        journey.m_Addresses[0] = journey.m_Local;
+        return Task.FromResult(journey);
+    }
+
+    /// <summary>
     /// Starts <paramref name="processes"/> server processes of the real program on a PostgreSQL database and a Redis
     /// of the journey's own, as several machines behind one address share them. Whatever fails on the way stops
     /// what had started.
@@ -164,14 +180,16 @@ public sealed class Journey : IAsyncDisposable
         args.AddRange(options ?? []);
         // Without a journey server the person must not wander onto someone else's server on the default port.
         var own = m_Addresses[m_Reaches.GetValueOrDefault(name)];
-        args.AddRange(["--server", (server ?? own ?? UnusedAddress()).AbsoluteUri]);
+        if (m_Local is null || server is not null)
+            args.AddRange(["--server", (server ?? own ?? UnusedAddress()).AbsoluteUri]);
         // A person started again (signed up, then back at Home) keeps the log of each start: NAME.log, NAME-2.log.
         var log = Path.Combine(Pictures, $"{name}.log");
         for (var start = 2; File.Exists(log); start++)
             log = Path.Combine(Pictures, $"{name}-{start}.log");
         // A person started again keeps the seat, and so the processors, of their first start.
         var seat = m_People.Select(p => p.Name).Distinct().TakeWhile(n => n != name).Count();
-        var person = await Person.StartAsync(name, args, m_Expected, Pictures, log, FrameRate, Window, seat);
+        var person = await Person.StartAsync(name, args, m_Expected, Pictures, log, FrameRate, Window, seat,
+            m_Local);
         m_People.Add(person);
         return person;
     }

@@ -63,7 +63,7 @@ public sealed class Person : IAsyncDisposable
 
     internal static async Task<Person> StartAsync(string name, IReadOnlyList<string> args,
         IReadOnlyList<Regex> expected, string pictures, string logFile, int? frameRate = null,
-        (int Width, int Height)? window = null, int seat = 0)
+        (int Width, int Height)? window = null, int seat = 0, Uri? localServer = null)
     {
         var host = Path.Combine(Repository.Root, "tests", "journeys", "host", "bin", Repository.Configuration,
             "net10.0", "tivra-journey-host.dll");
@@ -95,6 +95,11 @@ public sealed class Person : IAsyncDisposable
             start.Environment[s_Lean[0].Name] = rate.ToString(System.Globalization.CultureInfo.InvariantCulture);
         if (window is { } size)
             start.Environment["TIVRA_JOURNEY_WINDOW"] = $"{size.Width}x{size.Height}";
+        // A journey's log keeps every line the program writes, whole, for the one who reads why it failed.
+        if (Environment.GetEnvironmentVariable("TIVRA_LOG_LEVEL") is null)
+            start.Environment["TIVRA_LOG_LEVEL"] = "debug";
+        if (localServer is not null)
+            start.Environment["TIVRA_JOURNEY_LOCAL_SERVER"] = localServer.AbsoluteUri;
         var started = Stopwatch.StartNew();
         var process = Process.Start(start) ?? throw new InvalidOperationException("The journey host did not start.");
         var log = new StreamWriter(logFile) { AutoFlush = true };

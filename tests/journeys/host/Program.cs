@@ -5,7 +5,7 @@ using Tivra.Journeys.Host;
 // journey tests. The shipped executable has none of this.
 var driver = new DriverServer();
 var commandLine = new DesktopCommandLine(
-    options => DesktopApp.RunToExit(options, ServerLauncher.InProcess(options.Agent), app =>
+    options => DesktopApp.RunToExit(options, ServerLauncher.InProcess(options.Agent, logs: new ServerLogs()), app =>
     {
         // The engine's sample scenes, so journeys can open them with the "open" command.
         Tivra.Engine.Templates.Register(typeof(Tivra.Samples.LitScene).Assembly);
@@ -29,6 +29,10 @@ static void Lean(DesktopApp app)
         app.Samples = samples;
     if (Limit("TIVRA_JOURNEY_SHADOW_MAP") is { } shadow and > 0)
         app.ShadowResolutionCap = shadow;
+    // The local server's address, where a journey has the programs find it or start it themselves.
+    if (Uri.TryCreate(Environment.GetEnvironmentVariable("TIVRA_JOURNEY_LOCAL_SERVER"), UriKind.Absolute,
+        out var local))
+        app.LocalServerAddress = local;
     // "640x360": a journey that looks at no picture draws a quarter of the pixels.
     if (Environment.GetEnvironmentVariable("TIVRA_JOURNEY_WINDOW")?.Split('x') is [var width, var height] &&
         int.TryParse(width, out var w) && int.TryParse(height, out var h) && w > 0 && h > 0)

@@ -13,10 +13,11 @@ internal static class LobbyPeople
     /// Makes an account, signs it in through the form, saves an avatar and starts the program again, which takes
     /// the remembered user straight to Home; the first visit's prompts are put off unless
     /// <paramref name="putOffPrompts"/> is false. <paramref name="beforeHome"/> runs while the program is closed,
-    /// once the account has its player (a journey granting it a right).
+    /// once the account has its player (a journey granting it a right). The program at Home reaches the server
+    /// through <paramref name="server"/> when given (a relay the journey cuts).
     /// </summary>
     public static async Task<Person> AtHome(Journey journey, string name, Action? beforeHome = null,
-        bool putOffPrompts = true)
+        bool putOffPrompts = true, Uri? server = null)
     {
         var (email, password) = await journey.SignUpAsync(name);
         var first = await journey.AddPersonAsync(name);
@@ -36,7 +37,7 @@ internal static class LobbyPeople
         await first.DisposeAsync();
         beforeHome?.Invoke();
 
-        var person = await journey.AddPersonAsync(name);
+        var person = await journey.AddPersonAsync(name, server: server);
         await person.WaitFor(c => c.Any(x => x.Name == "HomeActivity_Default") &&
                                   c.All(x => x.Name != "SceneTransitionViewMobile"), "Home", Long);
         if (putOffPrompts)

@@ -13,7 +13,7 @@ namespace Tivra.Journeys.Rituals;
 public sealed class BellAndLanternsJourney
 {
     private const string Space = "temple";
-    private const string Bell = "temple-lucky-bell";
+    internal const string Bell = "temple-lucky-bell";
     private const string Lanterns = "temple-sky-lanterns";
 
     private static async Task Joined(Person person)
@@ -34,7 +34,7 @@ public sealed class BellAndLanternsJourney
         await person.Ask("frames", new JsonObject { ["count"] = 10 });
     }
 
-    private static Task LookAtBell(Person person) =>
+    internal static Task LookAtBell(Person person) =>
         LookAt(person, new Vector3(-3.4f, 2.1f, 2.6f), new Vector3(-4.6f, 1.5f, 6.3f));
 
     // Up into the lanterns' flight, for its pictures: at the middle of the flock, wherever it has risen to.
@@ -51,7 +51,7 @@ public sealed class BellAndLanternsJourney
     private static Task LookAtLanternTable(Person person) =>
         LookAt(person, new Vector3(3.5f, 1.8f, -12f), new Vector3(6.2f, 2.6f, -7.5f));
 
-    private static async Task Tap(Person person, string uid)
+    internal static async Task Tap(Person person, string uid)
     {
         var v = (await person.Ask("trigger-at", new JsonObject { ["uid"] = uid }))!.AsArray();
         var point = (await person.Ask("screen-point",

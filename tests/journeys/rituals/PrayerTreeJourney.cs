@@ -15,7 +15,7 @@ public sealed class PrayerTreeJourney
     private const string Space = "temple";
     private const string Tree = "temple-prayer-tree";
 
-    private static async Task Joined(Person person)
+    internal static async Task Joined(Person person)
     {
         var state = (await person.Ask("join-space",
             new JsonObject { ["space"] = Space, ["scene"] = "spaces/temple" }))!;
@@ -23,7 +23,7 @@ public sealed class PrayerTreeJourney
         await person.Ask("add-player");
     }
 
-    private static async Task TapTree(Person person)
+    internal static async Task TapTree(Person person)
     {
         await person.Ask("garden-view", new JsonObject
         {
@@ -55,7 +55,7 @@ public sealed class PrayerTreeJourney
         await TreeUntil(person, t => (bool)t["open"]!, "the tree window from its sign");
     }
 
-    private static Task<JsonNode?> TreeUntil(Person person, Func<JsonNode, bool> condition, string what,
+    internal static Task<JsonNode?> TreeUntil(Person person, Func<JsonNode, bool> condition, string what,
         int seconds = 20) =>
         person.AskUntil("prayer-tree", t => condition(t!), what, timeout: TimeSpan.FromSeconds(seconds));
 

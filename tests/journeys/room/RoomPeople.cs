@@ -321,13 +321,19 @@ internal static class RoomPeople
     }
 
     /// <summary>Hands a seeded space to a person, as if they had made it.</summary>
-    public static void SetOwner(Journey journey, string spaceId, string socialId)
+    public static void SetOwner(Journey journey, string spaceId, string socialId) => UpdateSpace(journey, spaceId,
+        "UPDATE spaces SET owner = $value, doc = json_set(doc, '$.owner', $value) WHERE id = $id;", socialId);
+
+    /// <summary>Gives a seeded space another name, as its owner would.</summary>
+    public static void Rename(Journey journey, string spaceId, string name) => UpdateSpace(journey, spaceId,
+        "UPDATE spaces SET name = $value, doc = json_set(doc, '$.space_name', $value) WHERE id = $id;", name);
+
+    private static void UpdateSpace(Journey journey, string spaceId, string sql, string value)
     {
         using var connection = Open(journey);
         using var command = connection.CreateCommand();
-        command.CommandText =
-            "UPDATE spaces SET owner = $owner, doc = json_set(doc, '$.owner', $owner) WHERE id = $id;";
-        command.Parameters.AddWithValue("$owner", socialId);
+        command.CommandText = sql;
+        command.Parameters.AddWithValue("$value", value);
         command.Parameters.AddWithValue("$id", spaceId);
         Assert.Equal(1, command.ExecuteNonQuery());
     }

@@ -113,6 +113,52 @@ public sealed class MessagingTests
                                 a.Has($"got space {b.Client.UserId} welcome"), "the lines after the drop");
     }
 
+    // Lines sent while a member was cut off wait for it: coming back it hears each once, in order, before the live
+    // ones, and never its own; a member joining afresh, or one that let the channel go, hears none of the past.
+    [Fact]
+    public async Task Lines_sent_while_a_member_was_cut_off_reach_it_once_when_it_comes_back()
+    {
+        await using var world = await MessagingFixture.StartAsync();
+        using var relay = new CutProxy(world.Server.BaseAddress);
+        var a = await world.LoggedIn();
+        var b = await world.LoggedIn(hub: new Uri(relay.Address, "messaging/hub"));
+        var channelA = a.Channel("space");
+        var channelB = b.Channel("space");
+        channelA.Join();
+        channelB.Join();
+        await world.Until(() => a.Has("joined space") && b.Has("joined space"));
+        channelA.Send(ChannelMessage.FromText("before"));
+        channelB.Send(ChannelMessage.FromText("mine"));
+        await world.Until(() => b.Has($"got space {a.Client.UserId} before") && a.Lines.Any(l => l.EndsWith(" mine")));
+
+        relay.Refusing = true;
+        relay.Cut();
+        await world.Until(() => b.Has($"state {MessagingConnectionState.Reconnecting} {MessagingStateReason.Interrupted}"),
+            "the drop");
+        Assert.Equal(MessagingError.Ok, channelA.Send(ChannelMessage.FromText("while away 1")));
+        Assert.Equal(MessagingError.Ok, channelA.Send(ChannelMessage.FromText("while away 2")));
+        await world.Until(() => a.Lines.Count(line => line == "sent space Ok") == 3, "the lines taken");
+        relay.Refusing = false;
+        await world.Until(() => b.Lines.Count(line => line == "login ok") == 2, "the connection back", seconds: 15);
+        channelA.Send(ChannelMessage.FromText("after"));
+        await world.Until(() => b.Lines.Any(line => line.EndsWith(" after")), "the live line");
+
+        var late = await world.LoggedIn();
+        late.Channel("space").Join();
+        await world.Until(() => late.Has("joined space"));
+        b.Client.ReleaseChannel("space");
+        var again = b.Channel("space");
+        again.Join();
+        await world.Until(() => b.Lines.Count(line => line == "joined space") == 2, "the join after the release");
+        await world.Settle();
+
+        string[] heard = ["before", "while away 1", "while away 2", "after"];
+        Assert.Equal(heard.Select(text => $"got space {a.Client.UserId} {text}"),
+            b.Lines.Where(line => line.StartsWith("got")));
+        Assert.Equal([$"got space {b.Client.UserId} mine"], a.Lines.Where(line => line.StartsWith("got")));
+        Assert.DoesNotContain(late.Lines, line => line.StartsWith("got"));
+    }
+
     // A channel joined while the connection is away is refused as not logged in; the connection's return says the
     // login succeeded again, and a join made on that word goes through.
     [Fact]

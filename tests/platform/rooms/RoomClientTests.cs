@@ -239,6 +239,19 @@ public sealed class RoomClientTests : IDisposable
     }
 
     [Fact]
+    public void A_connection_past_what_one_account_may_hold_is_refused_as_the_service_being_full()
+    {
+        m_Server.Enter();
+        var token = m_Server.Token("Ana");
+        for (var i = 0; i < new Server.ServerLimits().HubConnectionsPerAccount; i++)
+            Keep(m_Server.Connected("Ana " + i, token));
+        var client = Keep(new RoomClient(m_Server.Address, m_Server.Loop));
+
+        Assert.False(m_Server.Run(client.ConnectAsync(RoomAuth.ForToken(token))));
+        Assert.Equal((int)RoomDisconnectCause.MaxCcuReached, client.LastDisconnectCause);
+    }
+
+    [Fact]
     public void Offline_mode_plays_a_room_locally_with_self_as_master_and_own_disconnect_is_cause_13()
     {
         m_Server.Enter();

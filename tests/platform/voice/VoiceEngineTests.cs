@@ -104,7 +104,11 @@ public sealed class VoiceEngineTests
             ben.Join(ben.Channel(Room));
             await world.Until(() => ben.Lines.Contains("state 3"), "ben to join");
             await using var sender = new HubConnectionBuilder()
-                .WithUrl(world.Hub, HttpTransportType.WebSockets, options => options.SkipNegotiation = true)
+                .WithUrl(world.Hub, HttpTransportType.WebSockets, options =>
+                {
+                    options.SkipNegotiation = true;
+                    options.AccessTokenProvider = () => Task.FromResult<string?>(mia.Token);
+                })
                 .AddMessagePackProtocol()
                 .Build();
             await sender.StartAsync();

@@ -17,6 +17,7 @@ public sealed class GameServerWireTests : IDisposable
     private const string Envelope = """{"code":200,"msg":"","data":""";
     private readonly RecordingServer m_Server;
     private readonly LogLines m_Log = new();
+    private readonly Dictionary<string, (int, string)> m_Raw = [];
     private int m_Logins;
     private bool m_RefuseCommands;
     private bool m_RefuseLogins;
@@ -262,6 +263,44 @@ public sealed class GameServerWireTests : IDisposable
         }
     }
 
+    public static TheoryData<int, string, string?> CountAnswers => new()
+    {
+        // HTTP status, body -> the log line that tells why there is no count (none: the counts arrive)
+        { 200, Envelope + """{"space_list":[{"space_id":"plaza","player_count":2}]}}""", null },
+        { 200, """{"code":500,"msg":"busy","data":null}""", "GetSpacePlayerCount fail. Code:(500)" },
+        { 200, Envelope + "\"{not json\"}", "GetSpacePlayerCount exception." },
+        { 200, Envelope + "null}", "GetSpacePlayerCount exception." },
+        { 503, "", "GetSpacePlayerCount response data is null." },
+        { 200, "<html>", "GetSpacePlayerCount response data is null." },
+    };
+
+    [Theory]
+    [MemberData(nameof(CountAnswers))]
+    public void A_player_count_without_a_good_answer_is_none_and_says_why(int status, string body, string? line)
+    {
+        XRClientManager.Reset();
+        XRClientManager.Instance.CreateMainGameClient<FixedTokenClient>();
+        var client = (FixedTokenClient)XRClientManager.Instance.MainGameClient!;
+        MainThread.RunUntil(client.AssignEnv(Configure.Environment.PRODUCTION, null, 33611));
+        Assert.True(MainThread.RunUntil(client.LoginToServer(AppId, null)));
+        m_Raw["/game/@/secure/api/room_system/get_space_player_count"] = (status, body);
+        try
+        {
+            var counts = MainThread.RunUntil(OrvaneSystem.Instance.GetSpacesPlayerCount(["plaza"]));
+            if (line is null)
+            {
+                Assert.Equal([("plaza", 2)], counts!.Select(c => (c.SpaceID!, c.PlayerCount)));
+                return;
+            }
+            Assert.Null(counts);
+            Assert.Contains(m_Log.Lines, l => l.Contains(line));
+        }
+        finally
+        {
+            XRClientManager.Reset();
+        }
+    }
+
     [Fact]
     public void A_refused_avatar_exchange_is_false()
     {
@@ -385,6 +424,8 @@ public sealed class GameServerWireTests : IDisposable
                 Interlocked.Increment(ref m_Logins);
                 return (200, """{"auto_id":"7","invite_code":"INV12345678","photon_app_id":"room-app"}""");
         }
+        if (m_Raw.TryGetValue(path, out var raw))
+            return raw;
         if (m_Refusal != null)
             return (200, m_Refusal);
         if (m_Answer is { } answer && path == "/game/@/secure/api/kvn/updateProfile")

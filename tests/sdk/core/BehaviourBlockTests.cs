@@ -1,4 +1,5 @@
 using Orvane.SDK.Blocks;
+using Orvane.SDK.Command;
 using Orvane.SDK.Data;
 using Orvane.SDK.Systems;
 
@@ -89,6 +90,47 @@ public class BehaviourBlockTests
         Assert.Equal([passes ? "pass" : "fail"], external.Capabilities);
         Assert.Equal(secondReads, external.ValuesRead.Count(name => name == "score"));
         XRObjectSystem.Instance.Final();
+    }
+
+    /// <summary>A command that notes whom it reached.</summary>
+    public sealed class NotedCommand : CommandBase
+    {
+        public static readonly List<string?> Receivers = [];
+
+        public NotedCommand() => Name = nameof(NotedCommand);
+
+        public override void OnReceiveCommand()
+        {
+            lock (Receivers)
+                Receivers.Add(ReceiverID);
+        }
+    }
+
+    [Fact]
+    public void A_command_to_every_object_reaches_each_under_its_own_id()
+    {
+        SdkLog.Capture();
+        var objects = XRObjectSystem.Instance;
+        objects.Final();
+        objects.Initial();
+        XRCommandSystem.Instance.Initial();
+        NotedCommand.Receivers.Clear();
+        var made = new[] { "a", "b", "c" }
+            .Select(id => objects.CreateObjectToLinkExternalObject(new XRObjectData { UidV2 = id }, new FakeExternal(),
+                0)!)
+            .ToArray();
+        var command = new XRMotionData
+        {
+            Type = XRMotion.Type.Command,
+            Target = XRMotion.Target.AllObjectsIncludeMe,
+            Action = typeof(NotedCommand).FullName,
+        };
+        made[0].AttachEvent(Flow.Event("go", null, command));
+        made[0].Trigger("go");
+        XRCommandSystem.Instance.Update(0.016f);
+        Assert.Equal(["a", "b", "c"], NotedCommand.Receivers);
+        objects.Final();
+        XRCommandSystem.Instance.Final();
     }
 
     [Fact]

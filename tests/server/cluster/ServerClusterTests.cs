@@ -231,7 +231,7 @@ public sealed partial class ServerClusterTests(ServerProcesses cluster) : IClass
         {
             using var again = new RoomClient(server, m_Loop);
             Assert.True(Run(again.ConnectAsync(RoomAuth.ForToken(mal.Token))));
-            Assert.Equal(RoomCodes.GameClosed, Run(again.JoinOrCreateAsync(room)));
+            Assert.Equal(RoomCodes.JoinFailedFoundExcludedUserId, Run(again.JoinOrCreateAsync(room)));
         }
     }
 
@@ -515,6 +515,91 @@ public sealed partial class ServerClusterTests(ServerProcesses cluster) : IClass
 
     private Task<(HttpStatusCode Status, JObject Json)> AskArchive(Uri server, string token, string uid) =>
         Ask(server, token, HttpMethod.Get, "game/@/secure/api/v3/sketchfab/model/" + uid);
+
+    // A member that dropped comes back through another process and asks for what came after the last it heard:
+    // the channel's backlog in Redis gives it each missed line once, in order, before the live ones.
+    [Fact]
+    public void A_member_back_through_another_process_hears_the_lines_it_missed_once()
+    {
+        SynchronizationContext.SetSynchronizationContext(m_Loop.Context);
+        var live = cluster.Servers.Where(s => !s.Process.HasExited).Select(s => s.Address).Take(2).ToList();
+        var anaToken = Run(Task.Run(() => SignUp(live[0], "resume-ana")));
+        var ana = Run(Task.Run(() => Chat.Open(m_Http, live[0], anaToken)));
+        var benToken = Run(Task.Run(() => SignUp(live[1], "resume-ben")));
+        var ben = Run(Task.Run(() => Chat.Open(m_Http, live[1], benToken)));
+        m_Chats.AddRange([ana, ben]);
+        foreach (var chat in new[] { ana, ben })
+            Assert.Equal(0, Run(chat.Call<int>(MessagingWire.Join, "cluster-resume")));
+        void Say(Chat chat, string text) =>
+            Assert.Equal(0, Run(chat.Call<int>(MessagingWire.Send, "cluster-resume", new WireMessage { Text = text })));
+        Say(ana, "one");
+        Until(() => ben.Texts.Count == 1, "the first line", 10);
+        var heard = ben.LastSequence;
+        Assert.True(heard > 0);
+
+        ben.Dispose();
+        m_Chats.Remove(ben);
+        Say(ana, "two");
+        Say(ana, "three");
+        var back = Run(Task.Run(() => Chat.Open(m_Http, live[0], benToken)));
+        m_Chats.Add(back);
+        var reply = Run(back.Call<JoinReply>(MessagingWire.Resume, "cluster-resume", heard));
+        Assert.Equal(0, reply.Code);
+        Say(back, "ben again");
+        Say(ana, "four");
+        Until(() => back.Texts.Count == 3 && ana.Texts.Count == 1, "the missed and the live lines", 10);
+        Thread.Sleep(300);
+        Assert.Equal(["two", "three", "four"], back.Texts.Select(t => t.Text));
+        Assert.Equal(["ben again"], ana.Texts.Select(t => t.Text));
+    }
+
+    // A line sent while its process has lost Redis is either refused, so the sender's program says it was not sent,
+    // or taken and heard once Redis is back: never answered as sent and lost. The process chats on once Redis is.
+    [Fact]
+    public void A_line_sent_while_redis_is_away_is_refused_or_heard_never_lost()
+    {
+        SynchronizationContext.SetSynchronizationContext(m_Loop.Context);
+        using var link = new SlowRedisLink(cluster.Redis, TimeSpan.Zero);
+        var (away, folder) = StartBehind(link);
+        try
+        {
+            var other = cluster.Servers.First(s => !s.Process.HasExited).Address;
+            // Signed up through a process of the cluster, whose bounds of sign-ups its tests share.
+            var ana = Run(Task.Run(async () => await Chat.Open(m_Http, away.BaseAddress,
+                await SignUp(other, "outage-ana"))));
+            var ben = Run(Task.Run(async () => await Chat.Open(m_Http, other, await SignUp(other, "outage-ben"))));
+            m_Chats.AddRange([ana, ben]);
+            foreach (var chat in new[] { ana, ben })
+                Assert.Equal(0, Run(chat.Call<int>(MessagingWire.Join, "cluster-outage")));
+            int Say(string text)
+            {
+                try
+                {
+                    return Run(ana.Call<int>(MessagingWire.Send, "cluster-outage", new WireMessage { Text = text }));
+                }
+                catch (InvalidOperationException error) when (error.InnerException is Microsoft.AspNetCore.SignalR.HubException)
+                {
+                    return -1;
+                }
+            }
+            Assert.Equal(0, Say("before"));
+            Until(() => ben.Texts.Count == 1, "the line before", 10);
+
+            link.Refusing = true;
+            link.Cut();
+            var during = Say("during");
+            link.Refusing = false;
+            Assert.Equal(0, Say("after"));
+            Until(() => ben.Texts.Any(t => t.Text == "after"), "the line after", 20);
+            Thread.Sleep(300);
+            Assert.Equal(during == 0 ? ["before", "during", "after"] : ["before", "after"],
+                ben.Texts.Select(t => t.Text));
+        }
+        finally
+        {
+            Stop(away, folder);
+        }
+    }
 
     [Fact]
     public void Two_people_on_two_processes_chat_in_one_channel_and_share_its_attributes()
@@ -972,8 +1057,11 @@ public sealed partial class ServerClusterTests(ServerProcesses cluster) : IClass
             m_Connection = connection;
             Uid = uid;
             Access = access;
-            connection.On<string, string, WireMessage>(MessagingWire.MessageReceived,
-                (_, from, message) => Texts.Enqueue((from, message.Text ?? "")));
+            connection.On<string, string, WireMessage>(MessagingWire.MessageReceived, (_, from, message) =>
+            {
+                Texts.Enqueue((from, message.Text ?? ""));
+                LastSequence = message.Sequence;
+            });
             connection.On<string, WireAttribute[]>(MessagingWire.AttributesUpdated, (_, list) => Lists.Enqueue(list));
             connection.On<string>(MessagingWire.Aborted, reason => Aborted = reason);
             connection.Closed += _ =>
@@ -987,6 +1075,7 @@ public sealed partial class ServerClusterTests(ServerProcesses cluster) : IClass
         public string Access { get; }
         public ConcurrentQueue<(string Uid, string Text)> Texts { get; } = new();
         public ConcurrentQueue<WireAttribute[]> Lists { get; } = new();
+        public long LastSequence { get; private set; }
         public string? Aborted { get; private set; }
         public bool Closed { get; private set; }
 

@@ -130,7 +130,7 @@ public sealed partial class ServerClusterTests
             request = mal.NextRequest();
             await mal.Call("Join", request, "global", Plaza, "any", null);
             await Waits.Until(() => mal.ReplyTo(request) != null, "mallory's refused return", 20);
-            Assert.Equal(RoomCodes.GameClosed, mal.ReplyTo(request)!.Code);
+            Assert.Equal(RoomCodes.JoinFailedFoundExcludedUserId, mal.ReplyTo(request)!.Code);
         });
     }
 

@@ -27,6 +27,9 @@ public sealed class SlowRedisLink : IDisposable
 
     public TimeSpan Delay { get; }
 
+    /// <summary>While set, each new connection is closed as it comes, as a Redis that is down refuses it.</summary>
+    public bool Refusing { get; set; }
+
     /// <summary>The address a process connects to in place of the Redis.</summary>
     public string Address => "127.0.0.1:" + ((IPEndPoint)m_Listener.LocalEndpoint).Port;
 
@@ -37,6 +40,11 @@ public sealed class SlowRedisLink : IDisposable
             while (!m_Stop.IsCancellationRequested)
             {
                 var client = await m_Listener.AcceptTcpClientAsync(m_Stop.Token);
+                if (Refusing)
+                {
+                    client.Dispose();
+                    continue;
+                }
                 var redis = new TcpClient();
                 await redis.ConnectAsync(IPEndPoint.Parse(m_Redis), m_Stop.Token);
                 lock (m_Open)

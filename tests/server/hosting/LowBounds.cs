@@ -50,6 +50,8 @@ internal static class LowBounds
             AgentTurnsPerConversation = 4,
             InboxMessagesPerPerson = count,
             PushesQueuedPerDevice = count,
+            // Uploads at once are let in, so that the counts are what meets them.
+            UploadsAtOncePerAccount = 64,
         };
     }
 }

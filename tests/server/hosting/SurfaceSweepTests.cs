@@ -60,6 +60,7 @@ public sealed partial class SurfaceSweepTests(ITestOutputHelper output) : IAsync
         ["GET /game/@/api/v3/campaign/{campaign_id}/{group_id}"] = "a campaign group's public page",
         ["GET /config/v1/values"] = "the remote settings every client reads at start",
         ["GET /config/generate_204"] = "the connectivity check",
+        ["GET /config/v1/server"] = "a program of this machine tells our server from another program on its port",
         ["POST /reports/api/analytics/v1/events"] = "analytics from devices without accounts, bounded per address",
         ["POST /reports/api/crash/v1/events"] = "crash reports from any device, bounded per address",
         ["POST /reports/api/userreporting/projects/{project}/ping"] = "the bug reporter's reachability check",
@@ -719,7 +720,7 @@ public sealed partial class SurfaceSweepTests(ITestOutputHelper output) : IAsync
             ["MessagingHub"] = () => Connect($"messaging/hub?{Protocol.Messaging.MessagingWire.UserQuery}=" +
                 Uri.EscapeDataString((string)messaging["uid"]!) + "&app=x&access_token=" +
                 Uri.EscapeDataString((string)messaging["token"]!)),
-            ["VoiceHub"] = () => Connect("voice/hub"),
+            ["VoiceHub"] = () => Connect("voice/hub?access_token=" + Uri.EscapeDataString(voice)),
         };
         // Before each method the caller stands where the method acts: in the plaza, in a channel.
         var settle = new Dictionary<string, Func<HubConnection, Task>>
@@ -973,6 +974,7 @@ public sealed partial class SurfaceSweepTests(ITestOutputHelper output) : IAsync
         ["RoomHub"] = ("/rooms/hub", "an access token, checked before the upgrade"),
         ["RoomLinkHub"] = ("/rooms/link", "the key of the server processes' cluster, which no client holds"),
         ["MessagingHub"] = ("/messaging/hub", "a messaging token of that player, checked before the upgrade"),
-        ["VoiceHub"] = ("/voice/hub", "anybody; each channel's join checks the voice token the game server issues"),
+        ["VoiceHub"] = ("/voice/hub",
+            "a voice token the game server issues, checked before the upgrade; each channel's join checks its own"),
     };
 }

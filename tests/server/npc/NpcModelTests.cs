@@ -145,25 +145,19 @@ public sealed class NpcModelTests
     [Theory]
     [InlineData("missing file", "cannot be used")]
     [InlineData("broken file", "cannot be used")]
-    [InlineData("failing server", "failed")]
-    public async Task A_model_that_cannot_answer_is_one_warning_and_the_persona_answers(string model, string warning)
+    public async Task A_model_that_cannot_be_used_at_start_is_one_warning_and_the_persona_answers(string model,
+        string warning)
     {
         var folder = Path.Combine(Path.GetTempPath(), "tivra-model-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(folder);
         var broken = Path.Combine(folder, "broken.gguf");
         File.WriteAllBytes(broken, [.. "GGUF"u8, 3, 0, 0, 0, 1, 2, 3]);
-        await using var endpoint = await ModelServer.Start(http =>
-        {
-            http.Response.StatusCode = StatusCodes.Status500InternalServerError;
-            return Task.CompletedTask;
-        });
         try
         {
             await With(model switch
             {
                 "missing file" => new AgentModelOptions { ModelPath = Path.Combine(folder, "none.gguf") },
-                "broken file" => new AgentModelOptions { ModelPath = broken },
-                _ => new AgentModelOptions { Endpoint = new Uri(endpoint.Address, "v1") },
+                _ => new AgentModelOptions { ModelPath = broken },
             }, async server =>
             {
                 var (token, xrid) = await Person(server, "cat");
@@ -181,18 +175,22 @@ public sealed class NpcModelTests
         }
     }
 
-    // The first question meets the fault; the second finds the model server well again and is its answer.
+    // The first question meets the fault; the second finds the model server well again and is its answer. A fault
+    // before the first word leaves the question unanswered, said so in the refusal, rather than answered by the
+    // persona as if she had spoken (no start given); a fault after it ends her reply there.
     [Theory]
-    [InlineData("garbage", "We serve fresh coffee")]
-    [InlineData("no events", "We serve fresh coffee")]
-    [InlineData("silent", "We serve fresh coffee")]
-    [InlineData("endless line", "We serve fresh coffee")]
+    [InlineData("garbage", null)]
+    [InlineData("no events", null)]
+    [InlineData("silent", null)]
+    [InlineData("endless line", null)]
+    [InlineData("error reply", null)]
+    [InlineData("no words", null)]
     [InlineData("closed half-way", "Our latte")]
     [InlineData("stalled half-way", "Our latte")]
     [InlineData("endless reply", "Our latte")]
     [InlineData("endless trickle", "Our latte")]
     public async Task A_model_server_that_misbehaves_ends_the_reply_in_bounded_time_and_the_next_question_is_answered(
-        string fault, string start)
+        string fault, string? start)
     {
         var asked = 0;
         Func<HttpContext, Task> answer = async http =>
@@ -208,6 +206,12 @@ public sealed class NpcModelTests
             http.Response.ContentType = fault == "no events" ? "text/html" : "text/event-stream";
             switch (fault)
             {
+                case "error reply":
+                    http.Response.StatusCode = StatusCodes.Status500InternalServerError;
+                    return;
+                case "no words":
+                    await http.Response.WriteAsync("data: [DONE]\n\n", aborted);
+                    return;
                 case "garbage":
                     await http.Response.WriteAsync("data: {\"choices\": [oops\n\n", aborted);
                     return;
@@ -259,25 +263,64 @@ public sealed class NpcModelTests
             var conversation = xrid + "_mia_default";
 
             var asking = Stopwatch.StartNew();
-            var reply = string.Concat(await Stream(server, token, conversation, "What do you serve?")
-                .WaitAsync(TimeSpan.FromSeconds(30)));
+            var (status, said) = await Ask(server, token, conversation, "What do you serve?")
+                .WaitAsync(TimeSpan.FromSeconds(30));
             var took = asking.Elapsed;
             var next = string.Concat(await Stream(server, token, conversation, "And now?"));
 
-            Assert.StartsWith(start, reply, StringComparison.Ordinal);
             Assert.True(took < TimeSpan.FromSeconds(10), $"the reply took {took}");
-            Assert.InRange(reply.Length, 1, limits.AgentReplyCharacters);
             Assert.Equal("Fine again.", next);
             var warning = Assert.Single(server.Logs.Lines, line => line.StartsWith("Warning Tivra.Server.Npc:",
                 StringComparison.Ordinal));
             Assert.Contains("the model server", warning, StringComparison.Ordinal);
             Assert.DoesNotContain(server.Logs.Lines, line => line.StartsWith("Error", StringComparison.Ordinal) ||
                 line.Contains("   at ", StringComparison.Ordinal));
-            // The history keeps what was said: the fault's reply, bounded, and the one after it.
             var history = (await server.Send(HttpMethod.Get, $"{Npc}messages/{conversation}?size=10", null, token))
                 .Json["data"]!["messages"]!.Select(m => (string)m["content"]!);
+            if (start is null)
+            {
+                Assert.Equal(HttpStatusCode.BadGateway, status);
+                Assert.Contains("Mia's language model could not answer", said, StringComparison.Ordinal);
+                Assert.DoesNotContain("We serve fresh coffee", said, StringComparison.Ordinal);
+                // The unanswered question is not kept: sent again, it would stand twice.
+                Assert.Equal(["Fine again.", "And now?"], history);
+                return;
+            }
+            var reply = string.Concat(Pieces(said));
+            Assert.Equal(HttpStatusCode.OK, status);
+            Assert.StartsWith(start, reply, StringComparison.Ordinal);
+            Assert.InRange(reply.Length, 1, limits.AgentReplyCharacters);
+            // The history keeps what was said: the fault's reply, bounded, and the one after it.
             Assert.Equal(["Fine again.", "And now?", reply, "What do you serve?"], history);
         }, limits);
+    }
+
+    // A server asked to stream may answer the whole reply at once, as chat-completions servers without streaming do.
+    [Fact]
+    public async Task A_model_server_that_answers_whole_without_streaming_is_her_answer()
+    {
+        await using var endpoint = await ModelServer.Start(async http =>
+        {
+            http.Response.ContentType = "application/json";
+            await http.Response.WriteAsync(new JObject
+            {
+                ["choices"] = new JArray(new JObject
+                {
+                    ["message"] = new JObject { ["role"] = "assistant", ["content"] = "Our latte is warm. Try it!" },
+                    ["finish_reason"] = "stop",
+                }),
+            }.ToString(Newtonsoft.Json.Formatting.None));
+        });
+        await With(new AgentModelOptions { Endpoint = new Uri(endpoint.Address, "v1") }, async server =>
+        {
+            var (token, xrid) = await Person(server, "ida");
+
+            var reply = await Stream(server, token, xrid + "_mia_default", "What do you serve?");
+
+            Assert.Equal("Our latte is warm. Try it!", string.Concat(reply));
+            Assert.True(reply.Count > 1, "the whole reply is still sent in pieces");
+            Assert.DoesNotContain(server.Logs.Lines, line => line.StartsWith("Warning", StringComparison.Ordinal));
+        });
     }
 
     // Each file starts as a whole model and is spoilt in one place; the runtime must never be handed one that could
@@ -398,11 +441,23 @@ public sealed class NpcModelTests
     private static async Task<List<string>> Stream(ServerFixture server, string token, string conversation,
         string text)
     {
+        var (status, body) = await Ask(server, token, conversation, text);
+        Assert.Equal(HttpStatusCode.OK, status);
+        return Pieces(body);
+    }
+
+    private static async Task<(HttpStatusCode Status, string Body)> Ask(ServerFixture server, string token,
+        string conversation, string text)
+    {
         using var http = new HttpClient { BaseAddress = server.Server.BaseAddress };
         using var request = NpcRouteTests.Message(token, conversation, text);
         using var response = await http.SendAsync(request, HttpCompletionOption.ResponseHeadersRead);
-        Assert.Equal(HttpStatusCode.OK, response.StatusCode);
-        var lines = (await response.Content.ReadAsStringAsync()).Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        return (response.StatusCode, await response.Content.ReadAsStringAsync());
+    }
+
+    private static List<string> Pieces(string body)
+    {
+        var lines = body.Split('\n', StringSplitOptions.RemoveEmptyEntries);
         Assert.Equal("data:Stream has ended", lines[^1]);
         Assert.All(lines, line => Assert.StartsWith("data:", line, StringComparison.Ordinal));
         return [.. lines[..^1].Select(line => line[5..])];

@@ -11,7 +11,8 @@ namespace Tivra.Server.Tests.Rest;
 public sealed class ChangesAtOnceTests : IAsyncLifetime
 {
     private const int AtOnce = 8;
-    private readonly ServerFixture m_Server = new();
+    // Uploads at once are all let in, so that each change's own check is what meets them.
+    private readonly ServerFixture m_Server = new() { Limits = new ServerLimits { UploadsAtOncePerAccount = 64 } };
 
     public Task InitializeAsync() => m_Server.InitializeAsync();
     public Task DisposeAsync() => m_Server.DisposeAsync();

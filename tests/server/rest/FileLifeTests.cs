@@ -17,7 +17,13 @@ public sealed partial class FileLifeTests : IAsyncLifetime
     private const long LeastCharge = 4 * 1024;
     private readonly ServerFixture m_Server = new()
     {
-        Limits = new ServerLimits { StoredBytesPerUser = Quota, Comments = new(1000, TimeSpan.FromMinutes(1)) },
+        // Uploads at once are all let in: saves racing a deletion meet the deletion, not each other.
+        Limits = new ServerLimits
+        {
+            StoredBytesPerUser = Quota,
+            Comments = new(1000, TimeSpan.FromMinutes(1)),
+            UploadsAtOncePerAccount = 64,
+        },
     };
 
     public Task InitializeAsync() => m_Server.InitializeAsync();

@@ -12,7 +12,11 @@ namespace Tivra.Server.Tests.Rest;
 public sealed class SpaceCommandTests : IAsyncLifetime
 {
     private const string Prefix = "game/@/secure/api/space_system/";
-    private readonly ServerFixture m_Server = new() { Limits = new ServerLimits { SpacesPerPerson = 3 } };
+    // Spaces made at once are all let in, so that the bound of spaces is what meets them.
+    private readonly ServerFixture m_Server = new()
+    {
+        Limits = new ServerLimits { SpacesPerPerson = 3, UploadsAtOncePerAccount = 64 },
+    };
 
     public Task InitializeAsync() => m_Server.InitializeAsync();
     public Task DisposeAsync() => m_Server.DisposeAsync();

@@ -10,7 +10,11 @@ namespace Tivra.Server.Tests.Rest;
 public sealed class StoredFileTests : IAsyncLifetime
 {
     private const long Quota = 256 * 1024;
-    private readonly ServerFixture m_Server = new() { Limits = new ServerLimits { StoredBytesPerUser = Quota } };
+    // Uploads at once are all let in, so that the quota's own check is what meets them.
+    private readonly ServerFixture m_Server = new()
+    {
+        Limits = new ServerLimits { StoredBytesPerUser = Quota, UploadsAtOncePerAccount = 64 },
+    };
 
     public Task InitializeAsync() => m_Server.InitializeAsync();
     public Task DisposeAsync() => m_Server.DisposeAsync();
@@ -28,7 +32,8 @@ public sealed class StoredFileTests : IAsyncLifetime
         var png = Pictures.Png(16, 16);
         var bytes = content switch
         {
-            "random" => Random(7 * 1024 * 1024),
+            // Large, and within the quota, which is read before the picture is.
+            "random" => Random((int)Quota - 16 * 1024),
             "noise" => Random(1024),
             "cut" => png[..(png.Length / 2)],
             "huge" => Pictures.PngHeader(5000, 5000),
@@ -231,7 +236,13 @@ public sealed class StoredFileTests : IAsyncLifetime
     {
         var server = new ServerFixture
         {
-            Limits = new ServerLimits { ConcurrentResizes = 1, ResizesQueuedPerCaller = 1 },
+            // His uploads at once are all let in, so that the pictures' queue is what meets them.
+            Limits = new ServerLimits
+            {
+                ConcurrentResizes = 1,
+                ResizesQueuedPerCaller = 1,
+                UploadsAtOncePerAccount = 64,
+            },
         };
         await server.InitializeAsync();
         try

@@ -181,7 +181,7 @@ public sealed class RoomRestartTests : IAsyncLifetime
         await m_Server.RestartAsync();
 
         await Book(mal, "booking_by_space", new JObject { ["space_id"] = space }, room, null);
-        Assert.Equal(RoomCodes.GameClosed, await Refused(mal, room));
+        Assert.Equal(RoomCodes.JoinFailedFoundExcludedUserId, await Refused(mal, room));
         m_Server.Clock.Advance(TimeSpan.FromMinutes(11));
         await Book(mal, "booking_by_space", new JObject { ["space_id"] = space }, room, null);
         await Join(mal, room);

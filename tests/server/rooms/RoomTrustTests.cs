@@ -403,10 +403,38 @@ public sealed class RoomTrustTests : IAsyncLifetime
         // What she sends afterwards reaches nobody, and a new booking does not bring her back.
         await Message(mal, "LaserLight", RpcTarget.Others, 0);
         Assert.Equal(200, await BookSpace(mal, space));
-        Assert.Equal(RoomCodes.GameClosed, await Refused(mal, room));
+        Assert.Equal(RoomCodes.JoinFailedFoundExcludedUserId, await Refused(mal, room));
         await Message(olga, "LaserLight", RpcTarget.Others, 0);
         await Until(() => Messages(ben).Count == 2, "olga's pointer");
         Assert.Equal(["LaserLight", "LaserLight"], Messages(ben));
+    }
+
+    // The guest's program obeys the message, but the mute is the room's: his own unmute for all is refused until a
+    // host lifts it.
+    [Fact]
+    public async Task A_hosts_mute_holds_in_the_rooms_voice_until_a_host_lifts_it()
+    {
+        var (olga, ben, _, space) = await ThreeInOlgasSpace();
+        var room = "space~" + space;
+        string Id(RoomWire wire) => wire.Joins[^1].Players!.Single(p => p.Actor == wire.Actor).UserId;
+        async Task<int> Voice(RoomWire caller, string command, RoomWire target) => (int)(await m_Server.Send(
+            HttpMethod.Post, "game/@/secure/api/vivox/" + command,
+            Json(new JObject { ["RoomName"] = room, ["TargetUserXrId"] = Id(target) }), m_Tokens[caller]))
+            .AssertStatus(HttpStatusCode.OK).Json["code"]!;
+
+        await Message(olga, "Mute", RpcTarget.Player, ben.Actor);
+        await Until(() => Messages(ben).Contains("Mute"), "olga's mute");
+        // The mute is given after the message reached him; until then his own unmute lifts nothing, as nothing holds.
+        var refused = 0;
+        for (var tries = 0; refused != 403 && tries < 100; tries++)
+        {
+            refused = await Voice(ben, "UnmuteSpecificUser", ben);
+            if (refused != 403)
+                await Task.Delay(50);
+        }
+        Assert.Equal(403, refused);
+        Assert.Equal(200, await Voice(olga, "UnmuteSpecificUser", ben));
+        Assert.Equal(200, await Voice(ben, "UnmuteSpecificUser", ben));
     }
 
     [Fact]

@@ -48,7 +48,9 @@ public sealed class VoiceHubTests : IAsyncLifetime
         if (bad == BadJoin.Expired)
             m_Server.Clock.Advance(TimeSpan.FromSeconds(61));
 
+        // Opened with a good token of his own, as a bad token at the door opens nothing.
         var benLine = await Line();
+        await benLine.Start(await ben.TokenFor("hall"));
         await benLine.Join(Room, token, ben.Account);
         await Until(() => benLine.Events.Count > 0, "the answer");
         var refusal = Assert.Single(benLine.Events);

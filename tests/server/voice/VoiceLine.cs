@@ -14,6 +14,8 @@ namespace Tivra.Server.Tests.Voice;
 public sealed class VoiceLine : IAsyncDisposable
 {
     private readonly HubConnection m_Connection;
+    private Task? m_Started;
+    private string? m_Token;
 
     private VoiceLine(HubConnection connection, Action<VoiceEvent>? onEvent)
     {
@@ -27,25 +29,56 @@ public sealed class VoiceLine : IAsyncDisposable
 
     public ConcurrentQueue<VoiceEvent> Events { get; } = new();
 
-    /// <summary>A connection; the handler, when given, runs on every event before it is kept.</summary>
-    public static async Task<VoiceLine> Open(Uri server, Action<VoiceEvent>? onEvent = null)
+    /// <summary>
+    /// A connection, opened as the program opens its own: by its first join or renewal, with that call's token. The
+    /// handler, when given, runs on every event before it is kept.
+    /// </summary>
+    public static Task<VoiceLine> Open(Uri server, Action<VoiceEvent>? onEvent = null)
     {
+        VoiceLine? line = null;
         var connection = new HubConnectionBuilder()
-            .WithUrl(new Uri(server, "voice/hub"), HttpTransportType.WebSockets,
-                options => options.SkipNegotiation = true)
+            .WithUrl(new Uri(server, "voice/hub"), HttpTransportType.WebSockets, options =>
+            {
+                options.SkipNegotiation = true;
+                options.AccessTokenProvider = () => Task.FromResult(line!.m_Token);
+            })
             .AddMessagePackProtocol()
             .Build();
-        var line = new VoiceLine(connection, onEvent);
-        await connection.StartAsync();
-        return line;
+        line = new VoiceLine(connection, onEvent);
+        return Task.FromResult(line);
     }
 
-    public Task Join(string channel, string token, string account) =>
-        m_Connection.SendAsync(VoiceWire.Join, channel, token, account);
+    /// <summary>Opens the connection with the token given, unless it is open already.</summary>
+    public Task Start(string? token)
+    {
+        lock (m_Connection)
+        {
+            if (m_Started == null)
+            {
+                m_Token = token;
+                m_Started = m_Connection.StartAsync();
+            }
+            return m_Started;
+        }
+    }
 
-    public Task Leave(string channel) => m_Connection.SendAsync(VoiceWire.Leave, channel);
+    public async Task Join(string channel, string token, string account)
+    {
+        await Start(token);
+        await m_Connection.SendAsync(VoiceWire.Join, channel, token, account);
+    }
 
-    public Task Renew(string channel, string token) => m_Connection.SendAsync(VoiceWire.Renew, channel, token);
+    public async Task Leave(string channel)
+    {
+        await Start(null);
+        await m_Connection.SendAsync(VoiceWire.Leave, channel);
+    }
+
+    public async Task Renew(string channel, string token)
+    {
+        await Start(token);
+        await m_Connection.SendAsync(VoiceWire.Renew, channel, token);
+    }
 
     public Task Send(string channel, int sequence, byte[] frame) =>
         m_Connection.SendAsync(VoiceWire.Send, channel, sequence, frame);
@@ -73,7 +106,8 @@ public sealed class VoiceLine : IAsyncDisposable
     /// </summary>
     public static async Task<ClientWebSocket> OpenStuck(Uri server, string channel, string token, string account)
     {
-        var socket = await BareHubSocket.Open(new Uri(server, "voice/hub"));
+        var socket = await BareHubSocket.Open(new Uri(server, "voice/hub?access_token=" +
+            Uri.EscapeDataString(token)));
         await BareHubSocket.Send(socket, new InvocationMessage(VoiceWire.Join, [channel, token, account]));
         return socket;
     }

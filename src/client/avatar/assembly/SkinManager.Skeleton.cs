@@ -557,11 +557,15 @@ public partial class SkinManager
                 runtimeBoneMats[i] = bone.LocalToWorld;
     }
 
+    /// <summary>
+    /// Refreshes the head's bone matrices. The engine's skinned renderer skins the head from these same bones each
+    /// frame, and none of our shaders has a bone matrix array, so no "_BoneMatrice" is set and the per-frame loop
+    /// does not call this: <see cref="runtimeBoneMats"/> stays for code that reads the head's bones directly.
+    /// </summary>
     public void UpdateBoneToShader()
     {
         if (mBonesData is null || m_skins[(int)ESkinPart.S0] is not { } head || !head.IsAlive())
             return;
-        // The engine skins the head itself; the matrices are kept for head shaders that read them.
         CollectBones(head);
     }
 

@@ -52,6 +52,7 @@ public sealed class AvatarController : Component
     {
         m_InstantiationData = data;
         m_AvatarService = Context.Application.GetService<IAvatarService>();
+        InitializeException = null;
         _ = GuardedInitialize();
     }
 
@@ -135,7 +136,8 @@ public sealed class AvatarController : Component
         catch (TimeoutException e)
         {
             Log.Warning("Initialize is timeout. Message=" + e.Message, LogCategory);
-            CancelInitialization();
+            // Only this run's work stops: a later Initialize that replaced it runs on.
+            source.Cancel();
             InitializeException = e;
         }
         catch (Exception e)
@@ -363,7 +365,19 @@ public sealed class AvatarController : Component
 
     public static async Task<RuntimeAnimatorController?> LoadAnimatorController(string? path, CancellationToken token)
     {
-        var loaded = string.IsNullOrEmpty(path) ? null : await Assets.LoadAsync<object>(path).Task;
+        if (string.IsNullOrEmpty(path))
+            return null;
+        object? loaded;
+        try
+        {
+            loaded = await Assets.LoadAsync<object>(path).Task;
+        }
+        // A controller the resources lack leaves the avatar without one; the avatar itself still loads.
+        catch (Exception e) when (e is not OperationCanceledException)
+        {
+            Log.Warning($"No animator controller at {path}: {e.Message}", LogCategory);
+            loaded = null;
+        }
         token.ThrowIfCancellationRequested();
         return loaded as RuntimeAnimatorController;
     }
@@ -376,6 +390,12 @@ public sealed class AvatarController : Component
     private static async Task Race(Task work, Task timeout, string message)
     {
         var first = await Task.WhenAny(work, timeout);
+        // A time-out cancelled with its run is that run given up, not a time-out.
+        if (first != work && timeout.IsCanceled)
+        {
+            _ = work.ContinueWith(static abandoned => abandoned.Exception, TaskContinuationOptions.OnlyOnFaulted);
+            throw new OperationCanceledException(message);
+        }
         if (first != work)
         {
             // The work is given up: whatever it ends with later is nobody's failure.

@@ -35,6 +35,8 @@ public sealed class RuntimeCatalogData : SingletonDataAsset<RuntimeCatalogData>,
 
     IEnumerator IEnumerable.GetEnumerator() => GetEnumerator();
 
+    // Empty as shipped: every space scene is a template in the program and its files come with the main catalog,
+    // so there is no extra catalog to reach; a remote table under "runtime_catalogs" may still add some.
     [Template(ResourcePath)]
     private static RuntimeCatalogData Shipped() => new() { m_Items = [] };
 }

@@ -87,6 +87,13 @@ public abstract class RuntimeCatalogLoader
         if (data is null)
             return false;
         OverrideData?.Invoke(data);
+        // The shipped table is empty: scenes and their data are built in, so no catalog is missing until a
+        // remote table names some.
+        if (data.m_Items is not { Count: > 0 })
+        {
+            Log.Debug("No runtime catalogs: the content is built in. type=" + catalogType, s_Category);
+            return false;
+        }
         var item = data.Get(catalogType);
         if (item is null)
         {

@@ -5,7 +5,8 @@ namespace Tivra.Client.Media.Director;
 
 /// <summary>
 /// A director camera's shot mode: zoom range and speed, offset and recompose ranges and times. While
-/// <see cref="IsTurboMode"/> is set the speed and time getters give fixed fast values; limits never change. A scene's
+/// <see cref="IsTurboMode"/> is set the speed and time getters give fixed fast values; limits never change. Each
+/// getter holds its value to the range the settings editor allows, as a file may carry any number. A scene's
 /// shot modes are resources kept under their kind's folder (<see cref="Key"/>), loaded once and shared by every
 /// controller that lists them, turbo flag and all; one made afresh takes its kind's new-asset name.
 /// </summary>
@@ -38,13 +39,13 @@ public abstract class BaseFieldCameraSetting : DataAsset
     }
 
     public FieldCameraDebugInfo SettingInfo => settingInfo;
-    public float MinFOV => minFOV;
-    public float MaxFOV => maxFOV;
-    public float ZoomSpeed => IsTurboMode ? 50f : zoomSpeed;
+    public float MinFOV => Math.Clamp(minFOV, 1f, 179f);
+    public float MaxFOV => Math.Clamp(maxFOV, 1f, 179f);
+    public float ZoomSpeed => IsTurboMode ? 50f : Math.Max(zoomSpeed, 0f);
     public Vector3 OffsetMoveRange => offsetMoveRange;
     public Vector3 OffsetMoveTime => IsTurboMode ? new Vector3(TURBO_TIME) : offsetMoveTime;
-    public float RecomposePanRange => recomposePanRange;
-    public float RecomposeTiltRange => recomposeTiltRange;
+    public float RecomposePanRange => Math.Clamp(recomposePanRange, 0f, 90f);
+    public float RecomposeTiltRange => Math.Clamp(recomposeTiltRange, 0f, 90f);
     public float RecomposePanTime => IsTurboMode ? TURBO_TIME : recomposePanTime;
     public float RecomposeTiltTime => IsTurboMode ? TURBO_TIME : recomposeTiltTime;
 
@@ -66,16 +67,16 @@ public abstract class AimFieldCameraSetting : BaseFieldCameraSetting
     private float verticalAimAccelerationTime = 0.1f;
     private float verticalAimDecelerationTime = 0.1f;
 
-    public float MinHorizontalAimValue => minHorizontalAimValue;
-    public float MaxHorizontalAimValue => maxHorizontalAimValue;
+    public float MinHorizontalAimValue => Math.Clamp(minHorizontalAimValue, -180f, 180f);
+    public float MaxHorizontalAimValue => Math.Clamp(maxHorizontalAimValue, -180f, 180f);
     public float MaxHorizontalAimSpeed => IsTurboMode ? 250f : maxHorizontalAimSpeed;
-    public float HorizontalAimAccelerationTime => IsTurboMode ? 0f : horizontalAimAccelerationTime;
-    public float HorizontalAimDecelerationTime => IsTurboMode ? 0f : horizontalAimDecelerationTime;
-    public float MinVerticalAimValue => minVerticalAimValue;
-    public float MaxVerticalAimValue => maxVerticalAimValue;
+    public float HorizontalAimAccelerationTime => IsTurboMode ? 0f : Math.Max(horizontalAimAccelerationTime, 0f);
+    public float HorizontalAimDecelerationTime => IsTurboMode ? 0f : Math.Max(horizontalAimDecelerationTime, 0f);
+    public float MinVerticalAimValue => Math.Clamp(minVerticalAimValue, -90f, 90f);
+    public float MaxVerticalAimValue => Math.Clamp(maxVerticalAimValue, -90f, 90f);
     public float MaxVerticalAimSpeed => IsTurboMode ? 250f : maxVerticalAimSpeed;
-    public float VerticalAimAccelerationTime => IsTurboMode ? 0f : verticalAimAccelerationTime;
-    public float VerticalAimDecelerationTime => IsTurboMode ? 0f : verticalAimDecelerationTime;
+    public float VerticalAimAccelerationTime => IsTurboMode ? 0f : Math.Max(verticalAimAccelerationTime, 0f);
+    public float VerticalAimDecelerationTime => IsTurboMode ? 0f : Math.Max(verticalAimDecelerationTime, 0f);
 }
 
 /// <summary>Height and radius of one free-look rig.</summary>
@@ -111,18 +112,18 @@ public sealed class OrbitCameraSetting : AimFieldCameraSetting
     public RigOrbit TopRigOrbit => topRigOrbit;
     public RigOrbit MiddleRigOrbit => middleRigOrbit;
     public RigOrbit BottomRigOrbit => bottomRigOrbit;
-    public float Bias => bias;
-    public float MinHorizontalMoveValue => minHorizontalMoveValue;
-    public float MaxHorizontalMoveValue => maxHorizontalMoveValue;
+    public float Bias => Math.Clamp(bias, -180f, 180f);
+    public float MinHorizontalMoveValue => Math.Clamp(minHorizontalMoveValue, -180f, 180f);
+    public float MaxHorizontalMoveValue => Math.Clamp(maxHorizontalMoveValue, -180f, 180f);
     public float MaxHorizontalMoveSpeed => IsTurboMode ? 250f : maxHorizontalMoveSpeed;
-    public float HorizontalMoveAccelerationTime => IsTurboMode ? 0f : horizontalMoveAccelerationTime;
-    public float HorizontalMoveDecelerationTime => IsTurboMode ? 0f : horizontalMoveDecelerationTime;
-    public float MinVerticalMoveValue => minVerticalMoveValue;
-    public float MaxVerticalMoveValue => maxVerticalMoveValue;
+    public float HorizontalMoveAccelerationTime => IsTurboMode ? 0f : Math.Max(horizontalMoveAccelerationTime, 0f);
+    public float HorizontalMoveDecelerationTime => IsTurboMode ? 0f : Math.Max(horizontalMoveDecelerationTime, 0f);
+    public float MinVerticalMoveValue => Math.Clamp(minVerticalMoveValue, 0f, 1f);
+    public float MaxVerticalMoveValue => Math.Clamp(maxVerticalMoveValue, 0f, 1f);
     public float MaxVerticalMoveSpeed => IsTurboMode ? 5f : maxVerticalMoveSpeed;
-    public float VerticalMoveAccelerationTime => IsTurboMode ? 0f : verticalMoveAccelerationTime;
-    public float VerticalMoveDecelerationTime => IsTurboMode ? 0f : verticalMoveDecelerationTime;
-    public float MoveModeTransition => IsTurboMode ? 0f : moveModeTransition;
+    public float VerticalMoveAccelerationTime => IsTurboMode ? 0f : Math.Max(verticalMoveAccelerationTime, 0f);
+    public float VerticalMoveDecelerationTime => IsTurboMode ? 0f : Math.Max(verticalMoveDecelerationTime, 0f);
+    public float MoveModeTransition => IsTurboMode ? 0f : Math.Max(moveModeTransition, 0f);
 
     public OrbitCameraSetting() => Name = NewName;
 }
@@ -150,6 +151,6 @@ public sealed class TrackedDollyCameraSetting : AimFieldCameraSetting
 
     public TrackedDollyCameraSetting() => Name = NewName;
 
-    public float DollyTime => IsTurboMode ? 0.4f : dollyTime;
+    public float DollyTime => IsTurboMode ? 0.4f : Math.Max(dollyTime, 0.1f);
 }
 #pragma warning restore IDE0044, IDE0032, IDE1006

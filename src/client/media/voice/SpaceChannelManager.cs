@@ -37,6 +37,7 @@ public sealed class SpaceChannelManager : Component
     private const string Category = nameof(SpaceChannelManager);
 
     private readonly List<IDisposable> m_Subscriptions = [];
+    private HostMute? m_HostMute;
     private IRealTimeChatService? m_RealTimeChatService;
     private IUserService? m_UserService;
     private IXRDialogService? m_DialogService;
@@ -75,6 +76,7 @@ public sealed class SpaceChannelManager : Component
         m_RoomService = services.GetService<IBookedRoom>();
         m_AudioService = services.GetService<Audio.AudioService>();
         m_UserVoiceStateManager = services.GetService<UserVoiceStateManager>();
+        m_HostMute = services.GetService<HostMute>();
         m_Messenger = services.GetService<IMessenger>() ?? Tivra.Engine.Binding.Messenger.Default;
     }
 
@@ -186,7 +188,9 @@ public sealed class SpaceChannelManager : Component
             return;
         // A person who switched the microphone off keeps it off in every space they go to; one who switched it on
         // keeps it on where the space allows it. Only someone who never chose gets the space's default.
-        var off = spaceOff || service.PersonChoseMute == true;
+        // A host's mute outlives the connection: coming back to the room after a drop keeps the microphone off.
+        var off = spaceOff || service.PersonChoseMute == true ||
+                  m_HostMute?.IsMutedIn(status?.RoomProperties?.RoomID) == true;
         try
         {
             service.MuteAudioInput(off);

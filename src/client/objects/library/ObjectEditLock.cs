@@ -1,6 +1,7 @@
 using Tivra.Client.Interaction;
 using Tivra.Client.Objects.Editing;
 using Tivra.Client.Room.Collaborate;
+using Tivra.Engine;
 using Tivra.Engine.Binding;
 using Tivra.Sdk.Space.Objects;
 
@@ -31,14 +32,15 @@ public static class ObjectEditLock
     /// <summary>
     /// Takes the room's edit lock for <paramref name="record"/> and then goes on to <paramref name="edit"/>, unless
     /// the object is gone by the answer (<paramref name="stillThere"/> false). Without the room's lock service
-    /// the edit starts at once.
+    /// nothing starts: an edit outside the lock would let two people move the object at once.
     /// </summary>
-    public static void Acquire(SpaceCollaborateService? collaboration, ICollaborative record, Func<bool> stillThere,
+    public static void Acquire(SpaceCollaborateService? collaboration, ICollaborative? record, Func<bool> stillThere,
         Action edit)
     {
-        if (collaboration is null)
+        if (collaboration is null || record is null)
         {
-            edit();
+            Log.Warning($"No edit without the room's edit lock: {(record is null ? "no record" : "no lock service")}",
+                nameof(ObjectEditLock));
             return;
         }
         collaboration.RequestStartCollaborating(record).Callbackable().OnCallback(answer =>

@@ -251,11 +251,6 @@ public abstract class AbstractObject3DModel<TObjectInfo> : Component, INetworkOb
     protected void RequestStartCollaborating(QeltInputDetail detail, IEditableObject editObj,
         EditHandlerSettings editHandlerSettings)
     {
-        if (m_Info is null)
-        {
-            StartEdit(editObj, editHandlerSettings, detail);
-            return;
-        }
         ObjectEditLock.Acquire(SpaceCollaborateService, m_Info, () => this.IsAlive() && m_Info is not null,
             () => StartEdit(editObj, editHandlerSettings, detail));
     }

@@ -126,10 +126,12 @@ public sealed class SpaceTextChatManager : Singleton<SpaceTextChatManager>
 
     private void OnLeaveRoom(LeaveRoomMsg message) => LeaveChannel();
 
-    // Leaving the space ends its chat: a later visit starts with an empty history.
+    // Leaving the space ends its chat: a later visit starts with an empty history, and hears nothing said meanwhile.
     private void OnLeaveSpace(LeaveSpaceMsg message)
     {
         LeaveChannel();
+        if (channel != null)
+            RtmClient?.ReleaseChannel(channel.Name);
         history.Clear();
         m_Unconfirmed.Clear();
         m_HistorySpaceId = "";

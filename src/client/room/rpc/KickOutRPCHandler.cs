@@ -14,7 +14,11 @@ public sealed class KickOutRPCHandler : RPCReceiveHandler<string>
 {
     public const string RemovedToastTerm = "Interactive/RemovedByHostToast";
 
+    // A removal is told twice, by the host's message and by the room putting the player out: both within moments.
+    private static readonly TimeSpan s_OneRemoval = TimeSpan.FromSeconds(15);
+
     private bool m_GoingHome;
+    private long? m_ObeyedAt;
 
     public KickOutRPCHandler(RPCKey rpcKey, string logger)
         : base(rpcKey, logger)
@@ -24,9 +28,19 @@ public sealed class KickOutRPCHandler : RPCReceiveHandler<string>
     protected override void OnRPCReceived(string data)
     {
         Log.Debug(data + " kick you out", Logger);
-        // A second removal while the first is on its way would only go Home again.
-        if (m_GoingHome)
+        Obey();
+    }
+
+    /// <summary>
+    /// Goes Home with the removal's notice: on the host's message, or when the room put the player out without it
+    /// (the message lost with a dropped connection). The second word of one removal changes nothing.
+    /// </summary>
+    public void Obey()
+    {
+        var now = Environment.TickCount64;
+        if (m_GoingHome || now - m_ObeyedAt < s_OneRemoval.TotalMilliseconds)
             return;
+        m_ObeyedAt = now;
         _ = GoHome();
     }
 

@@ -17,6 +17,7 @@ public sealed class RPCService : IDisposable
     private readonly Dictionary<RPCKey, IRPCReceiveHandler> rpcRecevieHandlers = [];
 #pragma warning restore IDE1006
     private readonly XRNetworkSystem? m_NetworkSystem;
+    private bool m_HearsRemoval;
 
     public RPCService()
         : this(null)
@@ -42,6 +43,17 @@ public sealed class RPCService : IDisposable
     {
         foreach (var handler in rpcRecevieHandlers.Values)
             NetworkSystem.RegisterRPCPackage(handler.GetRPCPackage());
+        if (m_HearsRemoval)
+            return;
+        m_HearsRemoval = true;
+        NetworkSystem.OnDisconnectedEvent += OnDisconnected;
+    }
+
+    // The room's own word that a host removed the player: obeyed like the host's message, which may never come.
+    private void OnDisconnected(XRNetworkDisconnectCause cause)
+    {
+        if (cause == XRNetworkDisconnectCause.RemovedByHost && GetHandler(RPCKey.KickOut) is KickOutRPCHandler kick)
+            kick.Obey();
     }
 
     public void UnRegisterAllRPCPackages()
@@ -78,6 +90,8 @@ public sealed class RPCService : IDisposable
         if (Disposed)
             return;
         UnRegisterAllRPCPackages();
+        if (m_HearsRemoval)
+            NetworkSystem.OnDisconnectedEvent -= OnDisconnected;
         Disposed = true;
     }
 

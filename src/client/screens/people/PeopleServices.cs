@@ -1,4 +1,5 @@
 using Tivra.Client.Infrastructure.Dialogs;
+using Tivra.Client.Media;
 using Tivra.Client.Room.Rpc;
 using Tivra.Client.Room.Visit;
 using Tivra.Client.Services.Cloud;
@@ -18,7 +19,7 @@ namespace Tivra.Client.Screens.People;
 /// </summary>
 public sealed record PeopleServices(IUserService? Users, ISpaceService? Spaces, IXRDialogService? Dialogs,
     ICensorService? Censor, TextureManager? Textures, PlayerService? Players, PermissionService? Permissions,
-    RPCService? Rpc, TimeProvider Clock, UIManager? Windows = null)
+    RPCService? Rpc, TimeProvider Clock, UIManager? Windows = null, HostMute? Mutes = null, string? RoomId = null)
 {
     /// <summary>None at all, as a screen shown outside the program sees it.</summary>
     public static PeopleServices None { get; } =
@@ -37,6 +38,7 @@ public sealed record PeopleServices(IUserService? Users, ISpaceService? Spaces, 
             room?.GetService<PlayerService>() ?? application.GetService<PlayerService>(),
             room?.GetService<PermissionService>() ?? application.GetService<PermissionService>(),
             room?.GetService<RPCService>() ?? application.GetService<RPCService>(),
-            application.GetService<TimeProvider>() ?? TimeProvider.System, UIManager.Instance);
+            application.GetService<TimeProvider>() ?? TimeProvider.System, UIManager.Instance,
+            application.GetService<HostMute>(), (room as RoomContext)?.RoomId);
     }
 }

@@ -131,7 +131,7 @@ public sealed partial class RoomHUDWindow : Window
         spaceTextChatRoomHUDView.Initialize(textChatViewModel);
         roomHUDHostToolView.Initialize(roomContext, users, laser, qna, roles, UIManager.Instance, m_DialogService);
         var voiceViewModel = Own(new VoiceControlMenuViewModel(users, realTimeChat, broadcastVoice, m_DialogService,
-            roles));
+            roles, app.GetService<HostMute>()));
         voiceControlMenu.Initialize(voiceViewModel);
         AddView(voiceControlMenu, false);
         // The overlay owns the offline bar's and the room information's view models: a panel that was never shown

@@ -24,6 +24,10 @@ public static class ExternalLink
 
     private static readonly string[] s_Schemes = [Uri.UriSchemeHttp, Uri.UriSchemeHttps, Uri.UriSchemeMailto];
 
+    // A page the system took and then failed to show (a browser that will not start here), or one the browser tab
+    // could not open, still reaches the person: its address is shown and copied.
+    static ExternalLink() => Application.OpenFailed += ShowAddress;
+
     public static bool IsValidHttpUrl(string? url) => Uri.TryCreate(url, UriKind.Absolute, out var uri) &&
         (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps);
 
@@ -124,10 +128,14 @@ public static class ExternalLink
             Log.Exception(e, Category, $"Opening '{address}' failed");
             opened = false;
         }
-        if (opened)
-            return;
-        // Without a browser to take it, the person still gets the address, shown and copied, and learns why
-        // nothing opened.
+        if (!opened)
+            ShowAddress(address);
+    }
+
+    // Without a browser to take it, the person still gets the address, shown and copied, and learns why nothing
+    // opened.
+    private static void ShowAddress(string address)
+    {
         Log.Warning($"No browser took {address}: it is shown and copied instead", Category);
         Clipboard.Text = address;
         using var parameters = new DynamicLocalizationParamsManager();

@@ -145,8 +145,14 @@ public sealed partial class SpaceService : ISpaceService, IDisposable
         if (counts is null)
             return spaceIds.ToDictionary(id => id, id => new SpaceRealtimeInfo(id, 0), StringComparer.Ordinal);
         var map = new Dictionary<string, SpaceRealtimeInfo>(counts.Count, StringComparer.Ordinal);
+        // An entry without an id, or a second one for an id, costs that entry only: the first count stands.
         foreach (var count in counts)
-            map.Add(count.SpaceID!, new SpaceRealtimeInfo(count.SpaceID, count.PlayerCount));
+        {
+            if (count?.SpaceID is not { Length: > 0 } id
+                || !map.TryAdd(id, new SpaceRealtimeInfo(id, count.PlayerCount)))
+                Log.Warning("GetManyRealtimeInfo skips a count without an id or repeated: " + count?.SpaceID,
+                    LogCategory);
+        }
         return map;
     }
 

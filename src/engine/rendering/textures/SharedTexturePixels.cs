@@ -11,7 +11,7 @@ namespace Tivra.Engine.Rendering;
 internal static class SharedTexturePixels
 {
     internal readonly record struct Key(string Digest, int Width, int Height, bool Linear, bool Mipmaps,
-        FilterMode Filter, TextureWrapMode Wrap, float Bias);
+        FilterMode Filter, TextureWrapMode Wrap, float Bias, int Aniso);
 
     private sealed class Entry(uint id)
     {
@@ -23,8 +23,8 @@ internal static class SharedTexturePixels
     private static int s_Generation;
 
     internal static Key KeyOf(ReadOnlySpan<byte> pixels, int width, int height, bool linear, bool mipmaps,
-        FilterMode filter, TextureWrapMode wrap, float bias) =>
-        new(Convert.ToHexString(SHA256.HashData(pixels)), width, height, linear, mipmaps, filter, wrap, bias);
+        FilterMode filter, TextureWrapMode wrap, float bias, int aniso) =>
+        new(Convert.ToHexString(SHA256.HashData(pixels)), width, height, linear, mipmaps, filter, wrap, bias, aniso);
 
     /// <summary>The GL texture of another holder of these pixels, now held once more; 0 when there is none.</summary>
     internal static uint TryTake(Key key)

@@ -68,6 +68,20 @@ public abstract class Texture : EngineObject
         }
     }
 
+    /// <summary>
+    /// How many samples the filter may take along a surface seen at a slant, 1 for none; the driver's own limit
+    /// caps it, and a driver without anisotropic filtering ignores it.
+    /// </summary>
+    public int AnisoLevel
+    {
+        get;
+        set
+        {
+            field = Math.Max(1, value);
+            SamplerDirty = true;
+        }
+    } = 1;
+
     /// <summary>The GL name of the texture once uploaded; 0 before.</summary>
     internal uint GlId { get; set; }
 
@@ -139,6 +153,11 @@ public abstract class Texture : EngineObject
         gl.TexParameter(TextureTarget.Texture2D, TextureParameterName.TextureWrapT, (int)wrap);
         if (HasMipmaps)
             gl.TexParameter(TextureTarget.Texture2D, TextureParameterName.TextureLodBias, MipMapBias);
+        if (GraphicsDevice.Current is { MaxAnisotropy: > 1f } device)
+        {
+            gl.TexParameter(TextureTarget.Texture2D, (TextureParameterName)GraphicsDevice.TextureMaxAnisotropy,
+                Math.Min(AnisoLevel, device.MaxAnisotropy));
+        }
     }
 
     internal override void DestroyNow()

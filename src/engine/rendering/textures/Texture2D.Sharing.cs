@@ -16,14 +16,15 @@ public sealed partial class Texture2D
     public bool DrawsSharedPixels => m_SharedKey is { } key && SharedTexturePixels.Holders(key) > 1;
 
     private bool SamplesAs(SharedTexturePixels.Key key) =>
-        key.Mipmaps == m_Mipmaps && key.Filter == FilterMode && key.Wrap == WrapMode && key.Bias == MipMapBias;
+        key.Mipmaps == m_Mipmaps && key.Filter == FilterMode && key.Wrap == WrapMode && key.Bias == MipMapBias
+        && key.Aniso == AnisoLevel;
 
     private SharedTexturePixels.Key? ShareKey()
     {
         if (!m_ShareWanted || IsReadable || m_Pixels is null)
             return null;
         return SharedTexturePixels.KeyOf(m_Pixels, Width, Height, Linear, m_Mipmaps, FilterMode, WrapMode,
-            MipMapBias);
+            MipMapBias, AnisoLevel);
     }
 
     // Before an upload: takes another's GL texture of the same pixels instead, and lets the CPU copy go. The key

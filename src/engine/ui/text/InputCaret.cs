@@ -43,23 +43,15 @@ public sealed class InputCaret : Graphic
 
     private static void DrawRange(SKCanvas canvas, TextLayout layout, int start, int end, SKPaint paint, bool underline)
     {
-        start = Math.Clamp(start, 0, layout.Shown.Length);
-        end = Math.Clamp(end, start, layout.Shown.Length);
-        while (start < end)
+        var boxes = new List<SKRect>();
+        layout.RangeBoxes(start, end, boxes);
+        foreach (var box in boxes)
         {
-            var lineIndex = layout.LineIndexOf(start);
-            var line = layout.Lines[lineIndex];
-            var stop = Math.Min(end, line.End);
-            var (from, height) = layout.CaretAt(start);
-            var right = stop >= line.VisibleEnd ? line.X + line.Width : layout.CharX(stop);
             if (underline)
-                canvas.DrawRect(new SKRect(from.X, from.Y + height * 0.9f, right, from.Y + height * 0.9f + 1.5f),
-                paint);
+                canvas.DrawRect(new SKRect(box.Left, box.Top + box.Height * 0.9f, box.Right,
+                    box.Top + box.Height * 0.9f + 1.5f), paint);
             else
-                canvas.DrawRect(new SKRect(from.X, from.Y, MathF.Max(right, from.X + 3f), from.Y + height), paint);
-            if (stop <= start || lineIndex == layout.Lines.Count - 1)
-                break;
-            start = layout.Lines[lineIndex + 1].Start;
+                canvas.DrawRect(new SKRect(box.Left, box.Top, MathF.Max(box.Right, box.Left + 3f), box.Bottom), paint);
         }
     }
 

@@ -33,12 +33,6 @@ public class Text : Graphic, ITextTarget, ILayoutElement
     private float m_LaidOutWidth = float.NaN;
     private readonly Dictionary<string, Color> m_LinkColors = new(StringComparer.Ordinal);
 
-    /// <summary>
-    /// Whether every measure and layout shapes the text anew, as before a text kept its shaping between them; the
-    /// benchmark times both ways.
-    /// </summary>
-    public static bool ShapesEachLayout { get; set; }
-
     /// <summary>Raised after the text laid itself out anew (new value, size or rectangle).</summary>
     public event Action<Text>? LayoutChanged;
 
@@ -390,11 +384,7 @@ public class Text : Graphic, ITextTarget, ILayoutElement
     private Vector2 Measure(float width)
     {
         var settings = Settings(m_FontSize, width, float.PositiveInfinity) with { Overflow = TextOverflow.Overflow };
-        if (!ShapesEachLayout)
-            return TextLayout.Measure(Shaping, settings);
-        var (shown, spans) = Parsed;
-        using var layout = TextLayout.Build(shown, spans, settings);
-        return layout.NaturalSize;
+        return TextLayout.Measure(Shaping, settings);
     }
 
     private TextLayout BuildLayout()
@@ -404,7 +394,7 @@ public class Text : Graphic, ITextTarget, ILayoutElement
         if (!m_AutoSize)
         {
             var settings = Settings(m_FontSize, size.X, size.Y);
-            return ShapesEachLayout ? TextLayout.Build(shown, spans, settings) : TextLayout.Build(Shaping, settings);
+            return TextLayout.Build(Shaping, settings);
         }
 
         // Binary search on the size; a tenth of a unit is finer than anyone sees. A size that fits by breaking a

@@ -276,10 +276,24 @@ public sealed class TextEditState : ICloneRemappable
         index > 0 && index < m_Text.Length && char.IsLowSurrogate(m_Text[index]) &&
         char.IsHighSurrogate(m_Text[index - 1]) ? index - 1 : index;
 
-    private int Previous(int index) => index <= 0 ? 0 : Snap(index - 1);
+    // The caret steps over, and deletes, what a person sees as one character: an emoji with its skin tone and
+    // joined parts, a flag, a letter with its marks.
+    private int Previous(int index)
+    {
+        if (index <= 0)
+            return 0;
+        var at = 0;
+        while (true)
+        {
+            var next = at + StringInfo.GetNextTextElementLength(m_Text, at);
+            if (next >= index)
+                return at;
+            at = next;
+        }
+    }
 
     private int Next(int index) =>
-        index >= m_Text.Length ? m_Text.Length : char.IsSurrogatePair(m_Text, index) ? index + 2 : index + 1;
+        index >= m_Text.Length ? m_Text.Length : index + StringInfo.GetNextTextElementLength(m_Text, index);
 
     private int WordLeft(int index)
     {

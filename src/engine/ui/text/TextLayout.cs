@@ -25,7 +25,8 @@ public readonly record struct TextLine(int Start, int End, int VisibleEnd, float
 /// <summary>
 /// Shaped, wrapped and placed text, ready to draw, hit-test and put a caret in. Built from the shown string and
 /// its spans, or from a <see cref="TextShaping"/> of them kept for several boxes; fonts come from
-/// <see cref="Fonts"/>, shaping from HarfBuzz. Left-to-right scripts only.
+/// <see cref="Fonts"/>, shaping from HarfBuzz. Text of both directions is broken in reading order and each line
+/// drawn in its visual order, so a caret before a right-to-left character stands at its right edge.
 /// </summary>
 public sealed class TextLayout : IDisposable
 {
@@ -40,6 +41,10 @@ public sealed class TextLayout : IDisposable
     private readonly int[] m_Run;
     private readonly List<ShapedRun> m_Runs;
     private readonly TextLayoutSettings m_Settings;
+    private readonly bool m_Bidi;
+    private readonly byte[] m_Levels;
+    private readonly byte[] m_ParagraphLevels;
+    private readonly bool[] m_ClusterStart;
 
     private TextLayout(TextShaping shaping, in TextLayoutSettings settings)
     {
@@ -49,6 +54,10 @@ public sealed class TextLayout : IDisposable
         m_Advance = shaping.Advance;
         m_Run = shaping.Run;
         m_Runs = shaping.Runs;
+        m_Bidi = shaping.HasBidi;
+        m_Levels = shaping.Levels;
+        m_ParagraphLevels = shaping.ParagraphLevels;
+        m_ClusterStart = shaping.ClusterStart;
     }
 
     public string Shown { get; }
@@ -138,9 +147,85 @@ public sealed class TextLayout : IDisposable
     {
         index = Math.Clamp(index, 0, Shown.Length);
         var line = LineOf(LineIndexOf(index));
-        var x = index >= line.VisibleEnd ? LineEndX(line) : m_X[index];
-        return (new Vector2(x, line.Top), line.Height);
+        return (new Vector2(CaretX(line, index), line.Top), line.Height);
     }
+
+    /// <summary>
+    /// The boxes that show characters [<paramref name="start"/>, <paramref name="end"/>) as selected, one or more
+    /// a line: a range that mixes directions may stand in several pieces of a line.
+    /// </summary>
+    public void RangeBoxes(int start, int end, List<SKRect> boxes)
+    {
+        start = Math.Clamp(start, 0, Shown.Length);
+        end = Math.Clamp(end, start, Shown.Length);
+        while (start < end)
+        {
+            var lineIndex = LineIndexOf(start);
+            var line = LineOf(lineIndex);
+            var stop = Math.Min(end, line.End);
+            if (m_Bidi && line.VisibleEnd > line.Start)
+                AddMixedBoxes(line, start, stop, boxes);
+            else
+            {
+                var from = CaretX(line, start);
+                var right = stop >= line.VisibleEnd ? line.X + line.Width : CharX(stop);
+                boxes.Add(new SKRect(from, line.Top, right, line.Top + line.Height));
+            }
+            if (stop <= start || lineIndex >= m_Lines.Count - 1)
+                break;
+            start = m_Lines[lineIndex + 1].Start;
+        }
+    }
+
+    private void AddMixedBoxes(TextLine line, int start, int stop, List<SKRect> boxes)
+    {
+        var first = boxes.Count;
+        for (var i = Math.Max(start, line.Start); i < Math.Min(stop, line.VisibleEnd); i++)
+        {
+            var left = m_X[i];
+            var right = left + m_Advance[i];
+            // Neighbours on screen merge into one box.
+            if (boxes.Count > first && MathF.Abs(boxes[^1].Right - left) < 0.5f)
+                boxes[^1] = new SKRect(boxes[^1].Left, line.Top, right, line.Top + line.Height);
+            else if (boxes.Count > first && MathF.Abs(boxes[^1].Left - right) < 0.5f)
+                boxes[^1] = new SKRect(left, line.Top, boxes[^1].Right, line.Top + line.Height);
+            else if (right > left)
+                boxes.Add(new SKRect(left, line.Top, right, line.Top + line.Height));
+        }
+        if (boxes.Count == first)
+        {
+            var x = CaretX(line, Math.Max(start, line.Start));
+            boxes.Add(new SKRect(x, line.Top, x, line.Top + line.Height));
+        }
+    }
+
+    // A caret before a left-to-right character stands at its left edge, before a right-to-left one at its right;
+    // one after a line's last character at that character's far side.
+    private float CaretX(TextLine line, int index)
+    {
+        if (!m_Bidi)
+            return index >= line.VisibleEnd ? LineEndX(line) : m_X[index];
+        if (index < line.VisibleEnd)
+        {
+            var at = ClusterOf(index, line.Start);
+            return IsRightToLeft(at, line) ? m_X[at] + m_Advance[at] : m_X[at];
+        }
+        if (line.VisibleEnd <= line.Start)
+            return line.X;
+        var last = ClusterOf(line.VisibleEnd - 1, line.Start);
+        return IsRightToLeft(last, line) ? m_X[last] : m_X[last] + m_Advance[last];
+    }
+
+    private int ClusterOf(int index, int lineStart)
+    {
+        while (index > lineStart && !m_ClusterStart[index])
+            index--;
+        return index;
+    }
+
+    // Trailing white space stands at its paragraph's level, whatever its own.
+    private bool IsRightToLeft(int index, TextLine line) =>
+        ((index >= TrimEnd(line.Start, line.End) ? m_ParagraphLevels[index] : m_Levels[index]) & 1) == 1;
 
     /// <summary>The caret index nearest a point in the box's frame.</summary>
     public int IndexAt(Vector2 point)
@@ -158,12 +243,33 @@ public sealed class TextLayout : IDisposable
         }
         var line = m_Lines[lineIndex];
         var end = lineIndex < m_Lines.Count - 1 ? TrimEnd(line.Start, line.End) : line.End;
+        if (m_Bidi)
+            return NearestCaret(line, Math.Min(end, line.VisibleEnd), point.X);
         for (var i = line.Start; i < Math.Min(end, line.VisibleEnd); i++)
         {
             if (point.X < m_X[i] + m_Advance[i] * 0.5f && !char.IsLowSurrogate(Shown[i]))
                 return i;
         }
         return Math.Min(end, line.VisibleEnd);
+    }
+
+    // Where directions mix, carets do not run left to right in order: the nearest of them all is taken.
+    private int NearestCaret(TextLine line, int end, float x)
+    {
+        var best = end;
+        var distance = MathF.Abs(CaretX(line, end) - x);
+        for (var i = line.Start; i < end; i++)
+        {
+            if (!m_ClusterStart[i] && i > line.Start)
+                continue;
+            var d = MathF.Abs(CaretX(line, i) - x);
+            if (d < distance)
+            {
+                distance = d;
+                best = i;
+            }
+        }
+        return best;
     }
 
     /// <summary>The link under a point in the box's frame.</summary>
@@ -400,17 +506,13 @@ public sealed class TextLayout : IDisposable
                 Truncated = true;
                 width = Width(start, visibleEnd);
             }
-            var shownWidth = width + (ellipsis ? EllipsisWidth(Math.Max(start, visibleEnd - 1)) : 0);
+            var ellipsisWidth = ellipsis ? EllipsisWidth(Math.Max(start, visibleEnd - 1)) : 0;
+            var shownWidth = width + ellipsisWidth;
             var x0 = float.IsFinite(s.Width) ? (s.Width - shownWidth) * column * 0.5f : 0f;
-            var x = x0;
-            for (var i = start; i < end; i++)
-            {
-                m_X[i] = x;
-                if (i < visibleEnd)
-                    x += m_Advance[i];
-            }
-            if (end < Shown.Length && Shown[end] == '\n')
-                m_X[end] = x;
+            if (m_Bidi)
+                PlaceVisually(start, contentEnd, visibleEnd, end, RightToLeftLine(start) ? x0 + ellipsisWidth : x0);
+            else
+                PlaceInOrder(start, visibleEnd, end, x0);
             var (_, descent, _) = LineMetrics(start, end);
             var baseline = top + (heights[l] - (ascents[l] + descent) * 1f) * 0.5f + ascents[l];
             var line = new TextLine(start, end, visibleEnd, x0, top, baseline, heights[l], shownWidth, ellipsis);
@@ -425,6 +527,54 @@ public sealed class TextLayout : IDisposable
                 m_X[i] = LineEndX(m_Lines[^1]);
         }
         Size = new Vector2(blockWidth, blockHeight);
+    }
+
+    private void PlaceInOrder(int start, int visibleEnd, int end, float x)
+    {
+        for (var i = start; i < end; i++)
+        {
+            m_X[i] = x;
+            if (i < visibleEnd)
+                x += m_Advance[i];
+        }
+        if (end < Shown.Length && Shown[end] == '\n')
+            m_X[end] = x;
+    }
+
+    private bool RightToLeftLine(int start) => start < Shown.Length && (m_ParagraphLevels[start] & 1) == 1;
+
+    // Lays a line's clusters out left to right in their visual order. Trailing white space goes to the paragraph's
+    // end, past the left edge in right-to-left text, so the words stand where the alignment put them.
+    private void PlaceVisually(int start, int contentEnd, int visibleEnd, int end, float x0)
+    {
+        var units = new List<int>();
+        var levels = new List<byte>();
+        for (var i = start; i < visibleEnd; i++)
+        {
+            if (i > start && !m_ClusterStart[i])
+                continue;
+            units.Add(i);
+            levels.Add(i >= contentEnd ? m_ParagraphLevels[i] : m_Levels[i]);
+        }
+        var order = new int[units.Count];
+        Bidi.Reorder(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(levels), order);
+        var rightToLeft = RightToLeftLine(start);
+        var trailing = visibleEnd > contentEnd ? Width(contentEnd, visibleEnd) : 0f;
+        var x = rightToLeft ? x0 - trailing : x0;
+        foreach (var v in order)
+        {
+            var unitStart = units[v];
+            var unitEnd = v + 1 < units.Count ? units[v + 1] : visibleEnd;
+            for (var i = unitStart; i < unitEnd; i++)
+                m_X[i] = x;
+            x += Width(unitStart, unitEnd);
+        }
+        // Hidden characters and the line feed stand at the line's logical end.
+        var after = rightToLeft ? x0 - trailing : x;
+        for (var i = visibleEnd; i < end; i++)
+            m_X[i] = after;
+        if (end < Shown.Length && Shown[end] == '\n')
+            m_X[end] = after;
     }
 
     private float Width(int start, int end)
@@ -507,19 +657,16 @@ public sealed class TextLayout : IDisposable
     {
         if (!run.Style.Underline && !run.Style.Strikethrough)
             return;
-        int first = -1, last = -1;
+        float left = float.PositiveInfinity, right = float.NegativeInfinity;
         for (var i = line.Start; i < line.VisibleEnd; i++)
         {
             if (m_Run[i] != runIndex)
                 continue;
-            if (first < 0)
-                first = i;
-            last = i;
+            left = MathF.Min(left, m_X[i]);
+            right = MathF.Max(right, m_X[i] + m_Advance[i]);
         }
-        if (first < 0)
+        if (left > right)
             return;
-        var left = m_X[first];
-        var right = m_X[last] + m_Advance[last];
         var m = run.Metrics;
         var size = run.Size;
         if (run.Style.Underline)
@@ -540,7 +687,11 @@ public sealed class TextLayout : IDisposable
     {
         using var font = EllipsisFont(Math.Max(line.Start, line.VisibleEnd - 1), out var style);
         var text = EllipsisFor(font);
-        if (SKTextBlob.Create(text, font, new SKPoint(LineEndX(line), line.Baseline)) is { } blob)
+        // Right-to-left text ends at the left: its ellipsis stands before the line's first drawn character there.
+        var x = !m_Bidi ? LineEndX(line)
+            : RightToLeftLine(line.Start) ? line.X
+            : line.X + line.Width - font.MeasureText(text);
+        if (SKTextBlob.Create(text, font, new SKPoint(x, line.Baseline)) is { } blob)
             m_Draws.Add(new DrawRun(blob, style with { Underline = false, Strikethrough = false }));
     }
 
@@ -555,8 +706,13 @@ public sealed class TextLayout : IDisposable
                 i++;
             if (link is null)
                 continue;
-            var right = m_X[i - 1] + m_Advance[i - 1];
-            m_Links.Add((link, new SKRect(m_X[start], line.Top, right, line.Top + line.Height)));
+            float left = float.PositiveInfinity, right = float.NegativeInfinity;
+            for (var j = start; j < i; j++)
+            {
+                left = MathF.Min(left, m_X[j]);
+                right = MathF.Max(right, m_X[j] + m_Advance[j]);
+            }
+            m_Links.Add((link, new SKRect(left, line.Top, right, line.Top + line.Height)));
         }
     }
 

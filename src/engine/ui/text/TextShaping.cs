@@ -1,3 +1,4 @@
+using System.Globalization;
 using SkiaSharp;
 
 namespace Tivra.Engine.UI;
@@ -9,6 +10,9 @@ namespace Tivra.Engine.UI;
 /// </summary>
 public sealed class TextShaping
 {
+    // Kept: each read of the default makes a new wrapper of the native functions.
+    private static readonly HarfBuzzSharp.UnicodeFunctions s_Unicode = HarfBuzzSharp.UnicodeFunctions.Default;
+
     private TextShaping(string shown, List<TextSpan> spans, float fontSize, bool bold, bool italic)
     {
         Shown = shown;
@@ -18,6 +22,9 @@ public sealed class TextShaping
         Italic = italic;
         Advance = new float[shown.Length];
         Run = new int[shown.Length];
+        Levels = new byte[shown.Length];
+        ParagraphLevels = new byte[shown.Length];
+        ClusterStart = new bool[shown.Length];
     }
 
     public string Shown { get; }
@@ -34,6 +41,16 @@ public sealed class TextShaping
     internal float[] Advance { get; }
 
     internal int[] Run { get; }
+
+    // Each character's bidi level and its paragraph's; all zero unless the text holds right-to-left characters.
+    internal byte[] Levels { get; }
+
+    internal byte[] ParagraphLevels { get; }
+
+    internal bool HasBidi { get; private set; }
+
+    // Whether a character begins a cluster: the unit a line reorders and a caret stands beside.
+    internal bool[] ClusterStart { get; }
 
     internal List<ShapedRun> Runs { get; } = [];
 
@@ -82,22 +99,82 @@ public sealed class TextShaping
     private void ShapeAll()
     {
         var text = Shown;
+        HasBidi = Bidi.Resolve(text, Levels, ParagraphLevels);
         var i = 0;
         while (i < text.Length)
         {
             var style = StyleAt(Spans, i);
-            var (face, size) = FaceFor(style, CodePointAt(text, i), FontSize, Bold, Italic);
+            var face = FaceAt(style, i);
+            var script = ScriptAt(text, i);
             var start = i;
             i += Step(text, i);
             while (i < text.Length && text[start] != '\n' && text[i] != '\n')
             {
-                if (StyleAt(Spans, i) != style || FaceFor(style, CodePointAt(text, i), FontSize, Bold, Italic).Face !=
-                    face)
+                if (StyleAt(Spans, i) != style || Levels[i] != Levels[start])
                     break;
+                var codePoint = CodePointAt(text, i);
+                // Marks, joiners and selectors stay in their cluster's run, so an emoji sequence or an accented
+                // letter is shaped whole in one face.
+                if (!Extends(text, i, codePoint) && FaceAt(style, i) != face)
+                    break;
+                var next = ScriptAt(text, i);
+                if (next != HarfBuzzSharp.Script.Common && next != script)
+                {
+                    if (script != HarfBuzzSharp.Script.Common)
+                        break;
+                    script = next;
+                }
                 i += Step(text, i);
             }
-            ShapeRun(start, i, style, face, size);
+            ShapeRun(start, i, style, face, script);
         }
+    }
+
+    private SKTypeface FaceAt(TextSpanStyle style, int i)
+    {
+        var codePoint = CodePointAt(Shown, i);
+        var bold = Bold || style.Bold;
+        var italic = Italic || style.Italic;
+        // A character asked for as an emoji (a selector or a skin tone after it) comes from the colour face.
+        if ((codePoint >= 0x80 || codePoint is '#' or '*' or >= '0' and <= '9') && i + Step(Shown, i) < Shown.Length &&
+            Fonts.Emoji is { } emoji && IsEmojiAsk(CodePointAt(Shown, i + Step(Shown, i))) &&
+            Fonts.Has(emoji, codePoint))
+            return emoji;
+        return Fonts.ForCharacter(codePoint, bold, italic);
+    }
+
+    private static bool IsEmojiAsk(int codePoint) => codePoint is 0xFE0F or 0x20E3 or >= 0x1F3FB and <= 0x1F3FF;
+
+    // Characters that never begin a cluster of their own: marks, joiners, selectors, skin tones and tags, and
+    // whatever a zero-width joiner joins on.
+    private static bool Extends(string text, int i, int codePoint)
+    {
+        if (codePoint < 0x300)
+            return false;
+        if (codePoint is 0x200C or 0x200D or >= 0xFE00 and <= 0xFE0F or 0x20E3 or >= 0x1F3FB and <= 0x1F3FF or
+            >= 0xE0020 and <= 0xE007F or >= 0xE0100 and <= 0xE01EF)
+            return true;
+        if (i > 0 && text[i - 1] == '\u200D')
+            return true;
+        var category = CharUnicodeInfo.GetUnicodeCategory(codePoint);
+        return category is UnicodeCategory.NonSpacingMark or UnicodeCategory.EnclosingMark or
+            UnicodeCategory.SpacingCombiningMark;
+    }
+
+    // The script a character is written in; punctuation, digits, spaces and marks take their neighbours'.
+    private static HarfBuzzSharp.Script ScriptAt(string text, int i)
+    {
+        var c = text[i];
+        if (c < 0x80)
+            return char.IsAsciiLetter(c) ? HarfBuzzSharp.Script.Latin : HarfBuzzSharp.Script.Common;
+        var script = s_Unicode.GetScript(CodePointAt(text, i));
+        if (script == HarfBuzzSharp.Script.Inherited || script == HarfBuzzSharp.Script.Unknown)
+            return HarfBuzzSharp.Script.Common;
+        // Japanese mixes its scripts in every word and shapes them all alike: one run, not one for each kana.
+        return script == HarfBuzzSharp.Script.Hiragana || script == HarfBuzzSharp.Script.Katakana ||
+               script == HarfBuzzSharp.Script.Bopomofo
+            ? HarfBuzzSharp.Script.Han
+            : script;
     }
 
     private static int Step(string text, int i) =>
@@ -113,13 +190,16 @@ public sealed class TextShaping
         return char.IsSurrogate(c) ? 0xFFFD : c;
     }
 
-    private void ShapeRun(int start, int end, TextSpanStyle style, SKTypeface face, float size)
+    private void ShapeRun(int start, int end, TextSpanStyle style, SKTypeface face,
+        HarfBuzzSharp.Script script)
     {
+        var size = style.ResolveSize(FontSize);
         var run = new ShapedRun(face, size, style);
         var index = Runs.Count;
         Runs.Add(run);
         for (var i = start; i < end; i++)
             Run[i] = index;
+        ClusterStart[start] = true;
         if (Shown[start] == '\n')
             return;
         var chunk = Shown.Substring(start, end - start).Replace('\t', ' ').Replace('\r', ' ');
@@ -127,12 +207,18 @@ public sealed class TextShaping
         using var buffer = new HarfBuzzSharp.Buffer();
         buffer.AddUtf16(chunk);
         buffer.GuessSegmentProperties();
+        // Shaped in the run's own direction and script: Arabic letters join only when shaped as Arabic.
+        buffer.Direction = (Levels[start] & 1) == 1 ? HarfBuzzSharp.Direction.RightToLeft
+            : HarfBuzzSharp.Direction.LeftToRight;
+        if (script != HarfBuzzSharp.Script.Common)
+            buffer.Script = script;
         var result = Fonts.Shaper(face).Shape(buffer, run.Font);
         var points = result.Points;
         var clusterStartX = new Dictionary<int, float>();
         for (var g = 0; g < result.Codepoints.Length; g++)
         {
             var cluster = start + (int)result.Clusters[g];
+            ClusterStart[cluster] = true;
             var next = g + 1 < points.Length ? points[g + 1].X : result.Width;
             Advance[cluster] += next - points[g].X;
             if (!clusterStartX.TryGetValue(cluster, out var clusterX))

@@ -106,10 +106,11 @@ public sealed class XRMotion(XRMotionData data) : XRBlock<XRMotionData>(data)
         var type = ReflectionHelper.FindTypeFromAssembly<CommandBase>(mData.Action);
         if (type is null || type.IsAbstract || type.GetConstructor(System.Type.EmptyTypes) is null)
             return;
-        if (Activator.CreateInstance(type) is not CommandBase command)
-            return;
+        // One command each: a delivery stamps its target's id into the command it carries.
         foreach (var target in targets)
         {
+            if (Activator.CreateInstance(type) is not CommandBase command)
+                return;
             Trace(target.ID, type.Name);
             XRCommandSystem.Instance.SendCommand(self.ID, target.ID, command);
         }

@@ -32,6 +32,13 @@ public static class ActiveChannelControl
         return false;
     }
 
+    /// <summary>
+    /// The server's code for an unmute of one user: 200 when it holds, 403 when the caller may not lift the mute (a
+    /// host's, asked by the member), none without an answer.
+    /// </summary>
+    public static async Task<int?> UnmuteAnswer(string? roomId, string? sceneId, string? userId) =>
+        (await Send("UnmuteSpecificUser", roomId, sceneId, userId))?.code;
+
     public static async Task<bool> MuteAllUsers(string? roomId, string? sceneId, string? exceptUserId)
     {
         var answer = await Send("MuteAllUsers", roomId, sceneId, exceptUserId);

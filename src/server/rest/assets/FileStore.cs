@@ -63,13 +63,26 @@ internal static class FileStore
             },
             transaction);
         if (charged == 0)
-            throw new ApiError(413, "quota_exceeded",
-            $"Your stored files would pass {limits.StoredBytesPerUser / 1048576}" +
-                " MiB. Remove some before saving more.");
+            throw OverQuota(limits.StoredBytesPerUser);
         foreach (var (id, name, type, bytes) in files)
             await db.ExecuteAsync("INSERT INTO files(id, owner, name, content_type, bytes, created_at) VALUES (@id, " +
                 "@owner, @name, @type, @bytes, @now);", new { id, owner, name, type, bytes, now }, transaction);
         return [.. files.Select(file => PublicBase + file.Id + "/" + Uri.EscapeDataString(file.Name))];
+    }
+
+    /// <summary>The refusal of files that would pass their owner's quota.</summary>
+    public static ApiError OverQuota(long quota) => new(413, "quota_exceeded",
+        $"Your stored files would pass {quota / 1048576} MiB. Remove some before saving more.");
+
+    /// <summary>
+    /// What the owner may still store and the whole quota, read before an upload's body: the charge that keeps its
+    /// files is made again in their transaction, so uploads at once never pass it together.
+    /// </summary>
+    public static async Task<(long Left, long Whole)> QuotaAsync(DbConnection db, ServerLimits limits, string owner)
+    {
+        var used = await db.ExecuteScalarAsync<long?>("SELECT bytes FROM file_usage WHERE owner = @owner;",
+            new { owner }) ?? 0;
+        return (limits.StoredBytesPerUser - used, limits.StoredBytesPerUser);
     }
 
     public static string? IdOf(string url) =>

@@ -7,26 +7,50 @@ namespace Tivra.Server.Rest.Assets;
 
 /// <summary>
 /// A multipart form read by field name, since the client's file parts carry no content type and may carry no
-/// file name. Each part and the whole form are size-limited.
+/// file name. Each part and the whole form are size-limited. File parts go to a temporary file as they arrive, so a
+/// slow upload holds disk rather than memory, and each is read whole, once, when its handler asks for it.
 /// </summary>
-internal sealed class UploadForm
+internal sealed class UploadForm : IAsyncDisposable
 {
     public const long MaxFileBytes = 8 * 1024 * 1024;
     private const long MaxFormBytes = 4 * MaxFileBytes;
     private const int MaxTextBytes = 64 * 1024;
+    private const int FileParts = 8;
 
-    private readonly Dictionary<string, (byte[] Bytes, string? FileName)> m_Parts = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, byte[]> m_Texts = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, (FileStream Stored, string? FileName)> m_Files = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, byte[]> m_Read = new(StringComparer.Ordinal);
 
     public string? Text(string name) =>
-        m_Parts.TryGetValue(name, out var part) ? System.Text.Encoding.UTF8.GetString(part.Bytes) : null;
+        Bytes(name) is { } bytes ? System.Text.Encoding.UTF8.GetString(bytes) : null;
 
     public (byte[] Bytes, string? FileName)? File(string name) =>
-        m_Parts.TryGetValue(name, out var part) && part.Bytes.Length > 0 ? part : null;
+        Bytes(name) is { Length: > 0 } bytes ? (bytes, FileName(name)) : null;
+
+    private string? FileName(string name) =>
+        m_Files.TryGetValue(name, out var file) ? file.FileName : null;
+
+    private byte[]? Bytes(string name)
+    {
+        if (m_Texts.TryGetValue(name, out var text))
+            return text;
+        if (m_Read.TryGetValue(name, out var read))
+            return read;
+        if (!m_Files.TryGetValue(name, out var file))
+            return null;
+        var bytes = new byte[file.Stored.Length];
+        file.Stored.Position = 0;
+        file.Stored.ReadExactly(bytes);
+        return m_Read[name] = bytes;
+    }
 
     /// <summary>
-    /// Reads the form, at most <paramref name="maxFormBytes"/> in all (four largest files unless told).
+    /// Reads the form, at most <paramref name="maxFormBytes"/> in all (four largest files unless told). With
+    /// <paramref name="quota"/>, what its owner may still store of the whole: a form whose declared length passes
+    /// it is refused before a byte is read, and one whose files pass it as they arrive is refused there (413).
     /// </summary>
-    public static async Task<UploadForm> ReadAsync(RequestContext request, long maxFormBytes = MaxFormBytes)
+    public static async Task<UploadForm> ReadAsync(RequestContext request, long maxFormBytes = MaxFormBytes,
+        (long Left, long Whole)? quota = null)
     {
         var http = request.Http;
         if (http.Features.Get<IHttpMaxRequestBodySizeFeature>() is { IsReadOnly: false } limit)
@@ -37,11 +61,17 @@ internal sealed class UploadForm
             throw ApiError.BadRequest("The body must be a multipart form.");
         if (http.Request.ContentLength > maxFormBytes)
             throw request.TooLarge($"The form is larger than {maxFormBytes} bytes.");
+        // The fields beside the files are not charged, so a form may pass what is left by their bound.
+        if (quota is { } declared && http.Request.ContentLength > Math.Max(0, declared.Left) + MaxTextBytes)
+            throw OverQuota(request, declared.Whole);
         var reader = new MultipartReader(boundary, http.Request.Body)
         {
             BodyLengthLimit = Math.Min(MaxFileBytes, maxFormBytes),
         };
         var form = new UploadForm();
+        http.Response.RegisterForDisposeAsync(form);
+        long fileBytes = 0;
+        var buffer = new byte[81920];
         try
         {
             while (await reader.ReadNextSectionAsync(http.RequestAborted) is { } section)
@@ -50,11 +80,36 @@ internal sealed class UploadForm
                     HeaderUtilities.RemoveQuotes(disposition.Name).Value is not { Length: > 0 } name)
                     throw ApiError.BadRequest("A form part has no field name.");
                 var file = HeaderUtilities.RemoveQuotes(disposition.FileName).Value;
-                var buffer = new MemoryStream();
-                await section.Body.CopyToAsync(buffer, http.RequestAborted);
-                if (file == null && buffer.Length > MaxTextBytes)
-                    throw new ApiError(413, "too_large", $"The field \"{name}\" is too long.");
-                form.m_Parts.TryAdd(name, (buffer.ToArray(), file));
+                if (file == null)
+                {
+                    var text = new MemoryStream();
+                    await section.Body.CopyToAsync(text, http.RequestAborted);
+                    if (text.Length > MaxTextBytes)
+                        throw new ApiError(413, "too_large", $"The field \"{name}\" is too long.");
+                    if (!form.m_Files.ContainsKey(name))
+                        form.m_Texts.TryAdd(name, text.ToArray());
+                    continue;
+                }
+                if (form.m_Files.Count >= FileParts)
+                    throw ApiError.BadRequest($"A form carries at most {FileParts} files.");
+                // A second part of a name is read past, as its first one alone counts.
+                Stream target = Stream.Null;
+                if (!form.m_Texts.ContainsKey(name) && !form.m_Files.ContainsKey(name))
+                {
+                    var stored = new FileStream(Path.Combine(Path.GetTempPath(), "tivra-upload-" +
+                        Guid.NewGuid().ToString("N")), FileMode.CreateNew, FileAccess.ReadWrite, FileShare.None, 4096,
+                        FileOptions.DeleteOnClose | FileOptions.Asynchronous);
+                    form.m_Files.Add(name, (stored, file));
+                    target = stored;
+                }
+                int read;
+                while ((read = await section.Body.ReadAsync(buffer, http.RequestAborted)) > 0)
+                {
+                    fileBytes += read;
+                    if (quota is { } room && fileBytes > room.Left)
+                        throw OverQuota(request, room.Whole);
+                    await target.WriteAsync(buffer.AsMemory(0, read), http.RequestAborted);
+                }
             }
         }
         catch (InvalidDataException error)
@@ -68,6 +123,25 @@ internal sealed class UploadForm
         {
             throw new ApiError(error.StatusCode, "bad_body", error.Message);
         }
+        catch (IOException) when (!http.RequestAborted.IsCancellationRequested)
+        {
+            // The body ended inside a part: a length that promised less than the form.
+            throw ApiError.BadRequest("The form ends before its last part does.");
+        }
         return form;
+    }
+
+    // The rest of the body is never read, so the connection closes after the answer.
+    private static ApiError OverQuota(RequestContext request, long quota)
+    {
+        request.Http.Response.Headers.Connection = "close";
+        return FileStore.OverQuota(quota);
+    }
+
+    public async ValueTask DisposeAsync()
+    {
+        foreach (var (stored, _) in m_Files.Values)
+            await stored.DisposeAsync();
+        m_Files.Clear();
     }
 }

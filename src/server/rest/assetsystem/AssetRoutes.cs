@@ -32,13 +32,15 @@ internal sealed class AssetRoutes(ServerContext server)
 
     private async Task<IResult> Upload(RequestContext request)
     {
-        var form = await UploadForm.ReadAsync(request);
+        var owner = await request.XridAsync(server);
+        using var place = server.Uploads.Enter(owner);
+        var db = await request.DbAsync();
+        var form = await UploadForm.ReadAsync(request,
+            quota: await FileStore.QuotaAsync(db, server.Options.Limits, owner));
         var asset = form.File("asset") ?? throw ApiError.BadRequest("The form needs the file \"asset\".");
         var thumbnail = form.File("thumbnail");
-        var owner = await request.XridAsync(server);
         var now = server.Now();
         var id = RestInput.NewId();
-        var db = await request.DbAsync();
         List<UploadedFile> files = [new(asset.FileName, asset.Bytes, "asset.bin")];
         if (thumbnail is { } picture)
             files.Add(new(picture.FileName, picture.Bytes, "thumbnail.png"));

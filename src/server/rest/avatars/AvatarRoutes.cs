@@ -35,8 +35,12 @@ internal sealed class AvatarRoutes(ServerContext server)
 
     private async Task<IResult> Save(RequestContext request)
     {
-        var form = await UploadForm.ReadAsync(request);
         var owner = await request.XridAsync(server);
+        using var place = server.Uploads.Enter(owner);
+        // A save over an avatar frees the files it no longer names before it is charged, so its files are bound
+        // by the whole quota as they arrive, and by what is left only where they are charged.
+        var quota = server.Options.Limits.StoredBytesPerUser;
+        var form = await UploadForm.ReadAsync(request, quota: (quota, quota));
         var now = server.Now();
         var type = RestInput.Required(form.Text("type"), "type");
         AvatarFormat? format;

@@ -53,6 +53,7 @@ internal sealed class RemoteConfigRoutes(ServerContext server)
         var group = new ServiceGroup(app, Host, "/" + Host, RestReply.Error, server);
         group.Map("GET", "v1/values", RouteAccess.Open, Values);
         group.Map("GET", ConnectivityProbe.Path, RouteAccess.Open, ConnectivityProbe.Answer);
+        group.Map("GET", ServerIdentity.Path, RouteAccess.Open, ServerIdentity.Answer);
     }
 
     // A folder made before a feature was released keeps its own list: the feature is added to it at version 1.

@@ -55,6 +55,14 @@ internal sealed class NpcEndpointReplies : INpcReplyEngine
             quiet.Token), whole, cancellation);
         if (!response.IsSuccessStatusCode)
             throw new HttpRequestException($"the model server answered {(int)response.StatusCode}");
+        // A server that does not stream answers the whole reply in one JSON body.
+        if (response.Content.Headers.ContentType?.MediaType is "application/json")
+        {
+            var reply = await Quietly(() => WholeReply(response.Content, quiet.Token), whole, cancellation);
+            if (reply.Length > 0)
+                yield return reply;
+            yield break;
+        }
         var lines = new EventLines(await Quietly(() => response.Content.ReadAsStreamAsync(quiet.Token), whole,
             cancellation));
         while (await Quietly(() => lines.Next(quiet.Token), whole, cancellation) is { } line)
@@ -77,6 +85,25 @@ internal sealed class NpcEndpointReplies : INpcReplyEngine
     }
 
     public void Dispose() => m_Http.Dispose();
+
+    /// <summary>The most of a whole reply's body that is read: a reply is bounded far below it.</summary>
+    public const int MaxWholeReplyBytes = 1 << 20;
+
+    private static async Task<string> WholeReply(HttpContent content, CancellationToken token)
+    {
+        await using var body = await content.ReadAsStreamAsync(token);
+        var buffer = new MemoryStream();
+        var chunk = new byte[16 * 1024];
+        while (await body.ReadAsync(chunk, token) is var read and > 0)
+        {
+            if (buffer.Length + read > MaxWholeReplyBytes)
+                throw new InvalidDataException($"the model server's reply ran past {MaxWholeReplyBytes} bytes");
+            buffer.Write(chunk, 0, read);
+        }
+        var choice = JObject.Parse(Encoding.UTF8.GetString(buffer.GetBuffer(), 0, (int)buffer.Length))["choices"]
+            ?.FirstOrDefault();
+        return (string?)choice?["message"]?["content"] ?? "";
+    }
 
     private HttpRequestMessage Request(NpcPrompt prompt)
     {

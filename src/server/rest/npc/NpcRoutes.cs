@@ -50,8 +50,10 @@ internal sealed class NpcRoutes(ServerContext server)
         public long CreatedAt { get; set; }
     }
 
-    // The user's turn is stored before the reply streams, the character's once its last piece went out and before
-    // the end marker: a client leaves at the marker, and its leaving cancels whatever the stream still had to do.
+    // The reply's first word is awaited before the answer begins: a model that fails before it is a refusal the
+    // client shows as unanswered, not a stream that ends as if she had spoken. The user's turn is stored once she
+    // answers, the character's once its last piece went out and before the end marker: a client leaves at the
+    // marker, and its leaving cancels whatever the stream still had to do.
     private async Task<IResult> Stream(RequestContext request, ChatRequestBody body)
     {
         var owner = await request.XridAsync(server);
@@ -62,17 +64,29 @@ internal sealed class NpcRoutes(ServerContext server)
         var text = RestInput.Required(body.Text, "text");
         if (text.Length > MaxTextLength)
             throw ApiError.BadRequest($"A message is at most {MaxTextLength} characters.");
-        var prompt = m_Engine == null ? null : NpcPrompt.For(await NameAsync(db, agent), persona,
-            await TurnsAsync(db, conversation), text);
+        var name = await NameAsync(db, agent);
+        var prompt = m_Engine == null ? null : NpcPrompt.For(name, persona, await TurnsAsync(db, conversation), text);
+        var aborted = request.Http.RequestAborted;
+        var pieces = Pieces(persona, text, prompt, aborted).GetAsyncEnumerator(aborted);
+        bool first;
+        try
+        {
+            first = await pieces.MoveNextAsync();
+        }
+        catch (ModelFailed failed)
+        {
+            await pieces.DisposeAsync();
+            throw ApiError.BadGateway($"{name}'s language model could not answer: {failed.Message}.");
+        }
         await StoreAsync(db, conversation, "user", text, owner);
         return Results.Stream(async output =>
         {
-            var aborted = request.Http.RequestAborted;
+            await using var rest = pieces;
             var reply = new StringBuilder();
-            await foreach (var piece in Pieces(persona, text, prompt, aborted))
+            for (var more = first; more; more = await rest.MoveNextAsync())
             {
-                reply.Append(piece);
-                await Line(output, new ChatReplyPiece(piece).Line, aborted);
+                reply.Append(rest.Current);
+                await Line(output, new ChatReplyPiece(rest.Current).Line, aborted);
             }
             await using (var db = await server.Database.OpenAsync())
                 await StoreAsync(db, conversation, "system", reply.ToString());
@@ -80,8 +94,11 @@ internal sealed class NpcRoutes(ServerContext server)
         }, "text/event-stream; charset=utf-8");
     }
 
-    // The model's words as it makes them; the persona's reply, paced, when there is no model or it failed before
-    // its first word.
+    /// <summary>The model failed, or ended, before the reply's first word.</summary>
+    private sealed class ModelFailed(string reason) : Exception(reason);
+
+    // The model's words as it makes them; the persona's reply, paced, when there is no model. A model that fails
+    // or ends before its first word throws <see cref="ModelFailed"/>; one that fails later ends the reply there.
     private async IAsyncEnumerable<string> Pieces(NpcPersona persona, string text, NpcPrompt? prompt,
         [EnumeratorCancellation] CancellationToken cancellation)
     {
@@ -103,9 +120,11 @@ internal sealed class NpcRoutes(ServerContext server)
                 }
                 catch (Exception error) when (!cancellation.IsCancellationRequested)
                 {
-                    m_Log.LogWarning("{Engine} failed ({Reason}); {Outcome}.", m_Engine.Description,
-                        error.Message.ReplaceLineEndings(" "),
-                        sent > 0 ? "the reply ends there" : "the persona answers this time");
+                    var reason = error.Message.ReplaceLineEndings(" ");
+                    m_Log.LogWarning("{Engine} failed ({Reason}); {Outcome}.", m_Engine.Description, reason,
+                        sent > 0 ? "the reply ends there" : "the message is not answered");
+                    if (sent == 0)
+                        throw new ModelFailed(reason);
                     break;
                 }
                 foreach (var piece in cutter.Add(part))
@@ -130,6 +149,9 @@ internal sealed class NpcRoutes(ServerContext server)
             }
             if (sent > 0)
                 yield break;
+            m_Log.LogWarning("{Engine} ended its reply without a word; the message is not answered.",
+                m_Engine.Description);
+            throw new ModelFailed("it ended its reply without a word");
         }
         foreach (var piece in NpcReplies.Pieces(NpcReplies.Reply(persona, text)))
         {

@@ -67,6 +67,7 @@ internal sealed class SpaceCommandRoutes(ServerContext server, SpaceRoutes lists
 
     private async Task<IResult> Create(RequestContext request)
     {
+        using var place = await PictureUploadAsync(request);
         var body = await request.ReadObjectAsync();
         var template = await SpaceStore.FindAsync(await request.DbAsync(), Text(body, "template_space_id") ?? "");
         if (template is not { IsTemplate: true })
@@ -119,8 +120,16 @@ internal sealed class SpaceCommandRoutes(ServerContext server, SpaceRoutes lists
     private static ApiError Crowded(int most) =>
         ApiError.BadRequest($"A person owns at most {most} spaces; remove one to make another.");
 
+    // A command may carry a picture: one whose body may be larger than a plain request's runs as an upload of its
+    // sender's; a rename or a password, a few bytes of text, takes no upload's place.
+    private async Task<IDisposable?> PictureUploadAsync(RequestContext request) =>
+        request.Http.Request.ContentLength is { } length && length <= server.Options.MaxRequestBodyBytes
+            ? null
+            : server.Uploads.Enter(await request.XridAsync(server));
+
     private async Task<IResult> Update(RequestContext request)
     {
+        using var place = await PictureUploadAsync(request);
         var body = await request.ReadObjectAsync();
         var (row, owner) = await OwnedAsync(request, Text(body, "space_id"));
         var name = Text(body, "space_name") is { Length: > 0 } given ? Names.Check("space name", given) : null;

@@ -60,6 +60,16 @@ public sealed class CacheMaintainerTests : IDisposable
     }
 
     [Fact]
+    public void Every_launch_in_a_process_shares_one_folder_object_a_directory()
+    {
+        var http = Path.Combine(m_Root, "http");
+        var shared = CacheFolder.For(http);
+        Assert.Same(shared, CacheFolder.For(http + Path.DirectorySeparatorChar));
+        Assert.Same(shared, CacheFolder.For(Path.Combine(m_Root, "bundles", "..", "http")));
+        Assert.NotSame(shared, CacheFolder.For(Path.Combine(m_Root, "bundles")));
+    }
+
+    [Fact]
     public void A_missing_cache_folder_counts_as_empty()
     {
         var folder = new CacheFolder(Path.Combine(m_Root, "never-made"));

@@ -92,6 +92,54 @@ public sealed class AvatarControllerTests : IDisposable
         Assert.Equal([1, 2, 3], File.ReadAllBytes(own));
     }
 
+    private void Settle(AvatarController controller)
+    {
+        var watch = Stopwatch.StartNew();
+        while (controller.InitializeException == null && !controller.IsReady && watch.Elapsed.TotalSeconds < 30)
+        {
+            m_Loop.Step();
+            Thread.Sleep(5);
+        }
+    }
+
+    [Fact]
+    public void A_controller_path_the_resources_lack_loads_the_avatar_without_a_controller()
+    {
+        using var main = MainThreadScope.Enter(m_Loop);
+        var data = new AvatarInstantiationData(new AvatarFormat(), null, null)
+        {
+            Timeout = 20f,
+            animatorControllerPath = "Avatars/NoSuchController",
+        };
+
+        AvatarCreator.Create(data, out var controller);
+        Settle(controller);
+
+        Assert.Null(controller.InitializeException);
+        Assert.True(controller.IsReady);
+        Assert.Null(controller.Character!.AvatarRuntimeAnimator);
+    }
+
+    [Fact]
+    public void A_second_initialize_during_a_load_replaces_it_and_the_first_ones_end_spares_the_second()
+    {
+        using var main = MainThreadScope.Enter(m_Loop);
+        var port = ((IPEndPoint)m_Silent.LocalEndpoint).Port;
+        var stuck = new AvatarInstantiationData(new AvatarFormat(), "av-1", $"http://127.0.0.1:{port}/cache.bin")
+        {
+            Timeout = 20f,
+        };
+        AvatarCreator.Create(stuck, out var controller);
+        for (var i = 0; i < 10; i++)
+            m_Loop.Step();
+
+        controller.Initialize(new AvatarInstantiationData(new AvatarFormat(), null, null) { Timeout = 20f });
+        Settle(controller);
+
+        Assert.Null(controller.InitializeException);
+        Assert.True(controller.IsReady);
+    }
+
     private async Task Hold()
     {
         try

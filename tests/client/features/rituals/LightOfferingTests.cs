@@ -193,6 +193,46 @@ public sealed class LightOfferingTests : IDisposable
         Assert.Equal([("end", null), ("loading", false), ("empty", false)], raised);
     }
 
+    // An order paid in the browser shows "Paid" in the open window: the list reads the orders again while one is
+    // pending, and stops once none is, or when its time is up.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_pending_order_turns_paid_in_the_open_list_and_the_reading_again_is_bounded(bool paid)
+    {
+        using var main = MainThreadScope.Enter(m_Loop);
+        var status = OrderStatus.Pending;
+        var reads = 0;
+        m_Store.Orders = () =>
+        {
+            reads++;
+            return Task.FromResult<Order[]?>([ScriptedStore.Offering("lamp", status, s_Now)]);
+        };
+        using var list = OrderList([]);
+        list.PullToRefreshCmd.Execute();
+        Settle(list.RunningRefresh, TimeSpan.FromSeconds(1));
+        Assert.Equal(OrderStatus.Pending, Assert.Single(list.Items).OrderState);
+
+        Settle(null, OrderPullToRefreshViewModel.PollEvery);
+        m_Loop.WaitUntil(() => reads == 2, "the second reading");
+        if (paid)
+            status = OrderStatus.Success;
+        Settle(null, OrderPullToRefreshViewModel.PollEvery);
+        m_Loop.WaitUntil(() => reads == 3, "the third reading");
+        m_Loop.WaitUntil(() => !paid || list.Items.Single().OrderState == OrderStatus.Success, "the paid order");
+        Assert.Equal(paid ? "Paid" : "Payment pending", list.Items.Single().Status);
+
+        for (var i = 0; i < 200 && list.Poll is { IsCompleted: false }; i++)
+        {
+            var before = reads;
+            Settle(null, OrderPullToRefreshViewModel.PollEvery);
+            m_Loop.WaitUntil(() => reads > before || list.Poll.IsCompleted, "the next reading or the end");
+        }
+        Assert.True(list.Poll!.IsCompleted);
+        var limit = (int)(OrderPullToRefreshViewModel.PollFor / OrderPullToRefreshViewModel.PollEvery) + 1;
+        Assert.InRange(reads, 3, paid ? 3 : limit);
+    }
+
     [Fact]
     public void A_refresh_that_fails_or_runs_out_of_time_still_ends_the_pull_and_hides_the_loading_icon()
     {

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Tivra.Client.Media;
 using Tivra.Client.Media.Director;
@@ -66,6 +67,51 @@ public sealed class DirectorCameraTests : IDisposable
         Assert.Equal((0.25f, new Vector3(5f), 0.4f), (orbit.RecomposePanTime, regular.MoveSpeed, dolly.DollyTime));
         orbit.IsTurboMode = false;
         Assert.Equal((30f, 3f, 100f), (orbit.ZoomSpeed, orbit.MoveModeTransition, orbit.MaxHorizontalAimSpeed));
+    }
+
+    [Theory]
+    [InlineData("dollyTime", 0f, 0.1f)]
+    [InlineData("dollyTime", -3f, 0.1f)]
+    [InlineData("maxFOV", 500f, 179f)]
+    [InlineData("minFOV", 0f, 1f)]
+    [InlineData("zoomSpeed", -5f, 0f)]
+    [InlineData("recomposePanRange", 120f, 90f)]
+    [InlineData("maxVerticalAimValue", 135f, 90f)]
+    [InlineData("minHorizontalAimValue", -400f, -180f)]
+    [InlineData("verticalAimDecelerationTime", -1f, 0f)]
+    public void A_shot_mode_read_from_a_file_is_held_to_the_editors_limits(string field, float written,
+        float read)
+    {
+        var dolly = new TrackedDollyCameraSetting();
+        dolly.OverwriteFromJson("{\"" + field + "\": " + written.ToString(CultureInfo.InvariantCulture) + "}");
+        var value = field switch
+        {
+            "dollyTime" => dolly.DollyTime,
+            "maxFOV" => dolly.MaxFOV,
+            "minFOV" => dolly.MinFOV,
+            "zoomSpeed" => dolly.ZoomSpeed,
+            "recomposePanRange" => dolly.RecomposePanRange,
+            "maxVerticalAimValue" => dolly.MaxVerticalAimValue,
+            "minHorizontalAimValue" => dolly.MinHorizontalAimValue,
+            _ => dolly.VerticalAimDecelerationTime,
+        };
+        Assert.Equal(read, value);
+    }
+
+    [Theory]
+    [InlineData("bias", 270f, 180f)]
+    [InlineData("maxVerticalMoveValue", 2f, 1f)]
+    [InlineData("moveModeTransition", -2f, 0f)]
+    public void An_orbit_read_from_a_file_is_held_to_the_editors_limits(string field, float written, float read)
+    {
+        var orbit = new OrbitCameraSetting();
+        orbit.OverwriteFromJson("{\"" + field + "\": " + written.ToString(CultureInfo.InvariantCulture) + "}");
+        Assert.Equal(read, field switch
+        {
+            "bias" => orbit.Bias,
+            "maxVerticalMoveValue" => orbit.MaxVerticalMoveValue,
+            _ => orbit.MoveModeTransition,
+        });
     }
 
     [Fact]

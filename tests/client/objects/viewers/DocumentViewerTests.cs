@@ -200,6 +200,48 @@ public sealed class DocumentViewerTests : IDisposable
     }
 
     // What the template's loading handler holds: shown while it has a bar standing in the room.
+    [Theory]
+    [InlineData("{\"OwnerID\": ")]
+    [InlineData("{\"PdfInfo\": 7}")]
+    [InlineData("[1, 2]")]
+    public void A_record_that_does_not_read_keeps_its_description_and_document(string text)
+    {
+        var record = PortableDocumentFormatViewerInfo.Read(
+            ("{'OwnerID':'ana','PdfInfo':{'AssetURL':'https://cdn.tivra.test/d.pdf','PageNum':2,'PageCount':5}," +
+            "'Description':{'Name':'Plans','EnableFavorite':false,'EnableMessageBoard':false}}").Replace('\'', '"'));
+        var description = record.Description!;
+        description.EnableMessageBoard = true;
+
+        record.Deserialize(text);
+
+        Assert.Same(description, record.Description);
+        Assert.True(description.EnableMessageBoard);
+        Assert.Equal(("ana", 2, 5), (record.OwnerID, record.DocumentInfo!.CurrentPageIndex,
+            record.DocumentInfo.PageCount));
+    }
+
+    [Fact]
+    public void The_document_part_writes_its_members_in_order_and_reads_back_all_but_its_id()
+    {
+        var document = new PortableDocumentFormatInfo
+        {
+            AssetID = "d1",
+            AssetURL = "https://cdn.tivra.test/d.pdf",
+            Width = 600,
+            Height = 800,
+            CurrentPageIndex = 3,
+            PageCount = 9,
+        };
+        var text = document.Serialize();
+        Assert.Equal(("{'AssetID':'d1','AssetURL':'https://cdn.tivra.test/d.pdf','Width':600,'Height':800," +
+            "'PageNum':3,'PageCount':9}").Replace('\'', '"'), text);
+
+        var read = new PortableDocumentFormatInfo();
+        read.Deserialize(text);
+        Assert.Equal((null, "https://cdn.tivra.test/d.pdf", 600, 800, 3, 9), (read.AssetID, read.AssetURL,
+            read.Width, read.Height, read.CurrentPageIndex, read.PageCount));
+    }
+
     private sealed record Bar(ObjectProgressLoadingHandler Handler)
     {
         public bool Shown => Handler.HasBar && Handler.Bar!.Node.ActiveSelf;

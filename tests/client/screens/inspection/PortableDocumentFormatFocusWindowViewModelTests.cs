@@ -1,8 +1,11 @@
+using SkiaSharp;
 using Tivra.Client.Objects;
 using Tivra.Client.Objects.Viewers;
 using Tivra.Client.Screens.Inspection;
 using Tivra.Client.Space;
 using Tivra.Client.Tests.Services;
+using Tivra.Client.UI.Framework;
+using Tivra.Engine;
 using Tivra.Engine.Binding;
 using Tivra.Engine.Rendering;
 
@@ -60,6 +63,40 @@ public sealed class PortableDocumentFormatFocusWindowViewModelTests
 
         Assert.Equal(saved, info.Calls.Contains("update"));
         Assert.True(focus.CloseCmd.Enabled);
+    }
+
+    [Fact]
+    public void Turning_pages_in_the_close_up_keeps_one_page_picture_and_closing_frees_it()
+    {
+        using var loop = EngineLoop.Create(manualClock: true);
+        ScreenServices.InstallWindowing();
+        try
+        {
+            var pages = new Pages { PageCount = 5, Texture = new Texture2D(8, 12) };
+            var focus = new PortableDocumentFormatFocusWindowViewModel(new FocusObjectInfo(), pages);
+            UIManager.Instance!.ShowWindow<Window>(PortableDocumentFormatFocusViewWindow.AddressableKey, focus);
+            loop.Step(1f / 30f);
+            var window = (PortableDocumentFormatFocusViewWindow)UIManager.Instance.GetCurrentWindow()!.View!;
+            var shown = new List<SKImage>();
+            for (var page = 1; page < 5; page++)
+            {
+                pages.Turn(page);
+                loop.Step(1f / 30f);
+                shown.Add(window.View.Texture!);
+            }
+
+            var current = window.View.Texture!;
+            Assert.NotEqual(IntPtr.Zero, current.Handle);
+            Assert.All(shown.Where(image => !ReferenceEquals(image, current)).Distinct(),
+                image => Assert.Equal(IntPtr.Zero, image.Handle));
+            UIManager.Instance.ClearWindowStack();
+            loop.Step(1f / 30f);
+            Assert.Equal(IntPtr.Zero, current.Handle);
+        }
+        finally
+        {
+            UIManager.Instance?.ClearWindowStack();
+        }
     }
 
     private sealed class Me(string id) : UserServiceDouble

@@ -1,4 +1,5 @@
 using Qelt.GameServer.Model;
+using Tivra.Client.Media;
 using Tivra.Client.Messages;
 using Tivra.Client.Screens.People;
 using Tivra.Client.Space;
@@ -229,6 +230,50 @@ public sealed class PlayerProfileTests : IDisposable
             Assert.True(sheet.IsMuteVisible && sheet.IsKickVisible);
             Assert.False(owner.IsMuteVisible || owner.IsKickVisible);
             Assert.Equal("Quiet garden", titled.Title);
+        }
+        finally
+        {
+            Context.RemoveContext(RoomContext.Name);
+        }
+    }
+
+    // A host who muted a guest finds the way to lift it on the guest's sheet, and it goes back to "Mute" only once
+    // the room took the unmute.
+    [Fact]
+    public void A_host_who_muted_a_guest_lifts_the_mute_from_the_guests_sheet()
+    {
+        using var main = MainThreadScope.Enter(m_Fixture.Loop);
+        var space = new SpaceInfo { Id = "garden", Name = "Quiet garden" };
+        var roles = new SpaceRoles();
+        roles.SetUserAsRole(PeopleFixture.FakeUsers.Me, SpaceRoleName.KickAndMute);
+        space.SetRoles(roles);
+        Context.AddContext(RoomContext.Name, new RoomContext(new RoomActivityParameters { targetSpaceInfo = space }));
+        try
+        {
+            int? answer = 500;
+            var mutes = new HostMute((_, _) => Task.FromResult(answer));
+            mutes.Muted("space~garden", "ben");
+            var people = People with { Mutes = mutes, RoomId = "space~garden" };
+            using (var other = new PlayerProfileViewModel(people, "cai"))
+                Assert.Equal((true, false), (other.IsMuteVisible, other.IsUnmuteVisible));
+
+            using var sheet = new PlayerProfileViewModel(people, "ben");
+            var closed = 0;
+            sheet.OnCloseRequest.Raised += (_, _) => closed++;
+            Assert.Equal((false, true), (sheet.IsMuteVisible, sheet.IsUnmuteVisible));
+            sheet.OnUnmuteClick.Execute();
+            m_Fixture.Step();
+            Assert.Equal(PlayerProfileViewModel.HostToolNotSentTerm, m_Fixture.Dialogs.ShortToasts[^1]);
+            Assert.Equal(0, closed);
+            Assert.True(mutes.HasMuted("space~garden", "ben"));
+
+            answer = 200;
+            sheet.OnUnmuteClick.Execute();
+            m_Fixture.Step();
+            Assert.Equal("Interactive/HostUnmuteUserToast", m_Fixture.Dialogs.ShortToasts[^1]);
+            Assert.Equal(1, closed);
+            using var again = new PlayerProfileViewModel(people, "ben");
+            Assert.Equal((true, false), (again.IsMuteVisible, again.IsUnmuteVisible));
         }
         finally
         {

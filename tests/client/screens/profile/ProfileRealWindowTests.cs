@@ -45,6 +45,27 @@ public sealed class ProfileRealWindowTests : IDisposable
         Save("window-account.png");
     }
 
+    // Right-to-left words read from the right with Arabic joined, numbers and Latin among them in their own order,
+    // and emoji in colour: the picture is looked at, its drawing checked not blank.
+    [WindowFact]
+    public void A_profile_in_arabic_hebrew_and_emoji_draws_in_a_real_window()
+    {
+        var profile = ProfileFixture.FakeUsers.Sample();
+        profile.Nickname = "Mira🌸";
+        profile.CompanyName = "סטודיו 42";
+        profile.JobTitle = "مصممة";
+        profile.Bio = "أبني أماكن هادئة 🏡 منذ 2015، ואני גרה בתל אביב 👩🏽‍🎨";
+        m_Fixture.Users.Stored = profile;
+        m_Window = NativeWindow.Create("profile", 360, 640);
+        m_Window.Attach(m_Fixture.Loop);
+        Input.Attach(m_Fixture.Loop);
+        using var presenter = new UiPresenter();
+        using var attached = presenter.Attach(m_Window.Device);
+
+        Show<MyProfileWindow>(MyProfileWindow.AddressableKey);
+        Save("window-profile-scripts.png");
+    }
+
     private void Show<T>(string key, Bundle? bundle = null) where T : Window
     {
         var entry = UIManager.Instance!.ShowWindow<T>(key, bundle);

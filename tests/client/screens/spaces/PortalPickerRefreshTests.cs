@@ -1,3 +1,4 @@
+using Tivra.Client.Infrastructure.Dialogs;
 using Tivra.Client.Messages;
 using Tivra.Client.Screens.Objects.Portals;
 using Tivra.Client.Screens.Spaces;
@@ -12,11 +13,15 @@ using static Tivra.Client.Tests.Screens.Spaces.ScriptedSpaces;
 
 namespace Tivra.Client.Tests.Screens.Spaces;
 
-/// <summary>The portal picker's own-space list reloads when a space list elsewhere changes a favourite.</summary>
+/// <summary>
+/// The portal picker's own-space list reloads when a space list elsewhere changes a favourite, and shows its loading
+/// mark over the cards only while a load outlasts a short wait.
+/// </summary>
 [Collection(nameof(ResourceCollection))]
 public sealed class PortalPickerRefreshTests : IDisposable
 {
     private readonly ScriptedSpaces m_Spaces = new();
+    private readonly RecordingDialogs m_Dialogs = new();
     private readonly DialogFixture m_Fixture;
     private int m_Fetches;
 
@@ -27,7 +32,7 @@ public sealed class PortalPickerRefreshTests : IDisposable
             var container = Context.Application.Container;
             container.Register<ISpaceService>(m_Spaces.Service);
             container.Register<IUserService>(new SignedIn("me"));
-            container.Register(Dialogs);
+            container.Register<IXRDialogService>(m_Dialogs);
             // The picker lists targets for a portal in the room being visited.
             Context.AddContext(RoomContext.Name,
                 new RoomContext(new RoomActivityParameters { targetSpaceInfo = Info("here") }));
@@ -84,6 +89,37 @@ public sealed class PortalPickerRefreshTests : IDisposable
         view.Node.SetActive(true);
         m_Fixture.Step(5);
         Assert.Equal(2, m_Fetches);
+        Assert.Empty(m_Fixture.Errors);
+    }
+
+    [Fact]
+    public void A_load_left_and_taken_up_again_shows_the_loading_mark_after_its_wait_then_the_create_hint()
+    {
+        var answer = new TaskCompletionSource<List<SpaceInfo>?>();
+        m_Spaces.Answers["GetMySpaceList"] = _ => answer.Task;
+        m_Spaces.Answers["GetFavoriteSpaces"] = _ => Task.FromResult<IReadOnlyList<SpaceInfo>>([]);
+        var window = Templates.Instantiate<PortalWindow>(PortalWindow.AssetKey, GlobalWindowManager.Instance.Node);
+        window.Show(ignoreAnimation: true);
+        m_Fixture.Step(2);
+        var view = window.SpaceView;
+        var mark = view.m_LoadingIcon;
+        Assert.NotNull(mark);
+
+        // Left before its cards came and shown again with nothing listed: the load runs again with the mark.
+        view.Node.SetActive(false);
+        answer = new TaskCompletionSource<List<SpaceInfo>?>();
+        view.Node.SetActive(true);
+        m_Fixture.Step(4);
+        Assert.False(mark!.ActiveSelf);
+        m_Fixture.Step(4);
+        Assert.True(mark.ActiveInHierarchy);
+        Assert.Empty(m_Dialogs.ShortToasts);
+
+        // Nothing of the person's own to link to: the mark goes and the hint says how to make a space.
+        answer.SetResult([]);
+        m_Fixture.Step(3);
+        Assert.False(mark.ActiveSelf);
+        Assert.Equal(["PortalObject/CreateHint"], m_Dialogs.ShortToasts);
         Assert.Empty(m_Fixture.Errors);
     }
 }

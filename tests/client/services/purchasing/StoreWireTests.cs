@@ -4,7 +4,9 @@ using Model = Qelt.GameServer.Model;
 
 namespace Tivra.Client.Tests.Services.Purchasing;
 
-/// <summary>The merchant's wire kinds and states, numbered from 1, meet the store's own, numbered from 0, by name.</summary>
+/// <summary>
+/// The merchant's wire kinds and states, numbered from 1, meet the store's own, numbered from 0, by name.
+/// </summary>
 public sealed class StoreWireTests
 {
     [Theory]

@@ -501,6 +501,25 @@ public sealed class DialogPictureTests : IDisposable
         Assert.Empty(m_Fixture.Errors);
     }
 
+    // Refused for the connections the account or its network holds already, as the shipped table words it.
+    [DisplayFact]
+    public void The_refusal_of_too_many_connections_shows_its_own_words_and_a_retry()
+    {
+        OpenWindow();
+        var terms = new Tivra.Client.Infrastructure.Dialogs.ErrorTermsTableLoader("PersistentData/ErrorTermsTable")
+            .GetMappingDialogTerms((int)Tivra.Sdk.Space.NetworkFailureReason.MaxCcuReached);
+
+        var dialog = m_Fixture.Open(GeneralDialog.ShowDoubleButtonDialog(terms.TitleTerm!, terms.DescrptionTerm!,
+            terms.ConfirmButtonTerm!, terms.CancelButtonTerm!, () => { }, () => { }));
+        Picture("too-many-connections.png");
+
+        Assert.Equal("Places/TooManyConnections", terms.DescrptionTerm);
+        Assert.Equal(["Try again"], dialog.Window.UpButtonList.Select(b => b.Text));
+        dialog.Window.DownButton!.Press();
+        Until(() => dialog.Window.Dismissed, "the dialog did not close");
+        Assert.Empty(m_Fixture.Errors);
+    }
+
     [DisplayFact]
     public void The_tour_and_the_preview_turn_to_their_landscape_layouts_in_a_wide_window()
     {

@@ -97,6 +97,83 @@ public sealed class NetworkStateTests
         Assert.False(system.OnChangeToOnlineTask);
     }
 
+    private static BookingRoomResponseData Booked(string room) => new()
+    {
+        StatusCode = 200,
+        RoomProperties = new RoomProperties { RoomID = room },
+        SpaceDescript = new OrvaneDescriptBase(),
+    };
+
+    [Fact]
+    public async Task While_a_change_online_runs_a_second_one_overlaps_and_neither_offline_nor_a_drop_cuts_in()
+    {
+        var system = InSpace(out var space);
+        var layer = new ScriptedLayer();
+        system.NetworkLayer = layer;
+        space.RoomData = Booked("hall");
+        var log = Core.SdkLog.Capture();
+        try
+        {
+            var first = system.ChangeToOnlineTaskAsync(Booked("hall"));
+            Assert.False(first.IsCompleted);
+
+            Assert.Equal(NetworkFailureReason.WorkflowOverlaid, await system.ChangeToOnlineTaskAsync(Booked("hall")));
+            await system.ChangeToOfflineTask(false);
+            system.OnDisconnected(XRNetworkDisconnectCause.ServerTimeout);
+            Assert.Equal(1, log.Count("Warning", "ChangeToOffline Meets OnChangeToOnlineTask!"));
+            SpinWait.SpinUntil(() => log.Count("Warning", "Cancelled for ToOnline/OfflineTask") == 1,
+                TimeSpan.FromSeconds(5));
+            Assert.Equal(1, log.Count("Warning", "Cancelled for ToOnline/OfflineTask"));
+
+            layer.Join.SetResult(NetworkFailureReason.Ok);
+            Assert.Equal(NetworkFailureReason.Ok, await first);
+            Assert.Equal(["join hall"], layer.Asked);
+            Assert.False(system.OnChangeToOnlineTask);
+        }
+        finally
+        {
+            system.NetworkLayer = null;
+            Orvane.SDK.Logger.AssignLogger(null, false, 0);
+        }
+    }
+
+    public static TheoryData<string, NetworkFailureReason, bool, NetworkFailureReason, string> Endings => new()
+    {
+        // booking, the layer's answer, internet -> the answer, what the layer was asked to do
+        { "hall", NetworkFailureReason.Ok, true, NetworkFailureReason.Ok, "join hall" },
+        { "hall", NetworkFailureReason.GameDoesNotExist, true, NetworkFailureReason.GameDoesNotExist,
+            "join hall, offline hall" },
+        { "", NetworkFailureReason.Ok, false, NetworkFailureReason.InternetFailure, "offline hall" },
+        { "", NetworkFailureReason.Ok, true, NetworkFailureReason.InternetFailure, "offline hall" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Endings))]
+    public async Task A_change_online_that_fails_falls_back_to_the_offline_room_and_tells_the_space(string room,
+        NetworkFailureReason layerAnswer, bool internet, NetworkFailureReason answer, string asked)
+    {
+        var system = InSpace(out var space);
+        var layer = new ScriptedLayer { Internet = internet };
+        layer.Join.SetResult(layerAnswer);
+        system.NetworkLayer = layer;
+        space.RoomData = Booked("hall");
+        var failures = new List<NetworkFailureReason>();
+        space.OnInSpaceNetworkFailure = failures.Add;
+        try
+        {
+            var booking = room.Length > 0 ? Booked(room) : new BookingRoomResponseData { StatusCode = 500 };
+            Assert.Equal(answer, await system.ChangeToOnlineTaskAsync(booking));
+            Assert.Equal(asked, string.Join(", ", layer.Asked));
+            Assert.Equal(answer == NetworkFailureReason.Ok ? [] : [answer], failures);
+            Assert.Equal(answer == NetworkFailureReason.Ok ? NetworkStatus.Online : NetworkStatus.Offline,
+                system.CurrentNetworkStatus);
+        }
+        finally
+        {
+            system.NetworkLayer = null;
+        }
+    }
+
     [Fact]
     public void A_forced_recovery_reaches_its_limit_at_once_and_the_counter_adds_its_limit()
     {

@@ -286,6 +286,25 @@ public sealed class NetworkSystemTests : IDisposable
         Assert.True(watch.Elapsed < TimeSpan.FromSeconds(5));
     }
 
+    // The refusal is told as it is: the offline room a failed connection falls back on hid it behind a join that
+    // seemed to work.
+    [Fact]
+    public void A_join_past_the_connections_one_account_may_hold_says_so()
+    {
+        using var main = m_People.Enter();
+        m_People.SignInMain("ana");
+        var token = m_People.GuestToken("eve");
+        for (var i = 0; i < new Server.ServerLimits().HubConnectionsPerAccount; i++)
+        {
+            var device = m_People.Guest("eve " + i, token);
+            m_People.Run(device.Layer.TryConnectToMaster(null));
+            Assert.False(device.Layer.IsOfflineMode());
+        }
+
+        var another = m_People.Guest("eve again", token);
+        Assert.Equal(NetworkFailureReason.MaxCcuReached, m_People.Run(another.Layer.TryJoinOnlineRoom("plaza-x")));
+    }
+
     [Fact]
     public void The_program_puts_the_network_node_in_place_at_start_and_it_connects_with_the_login_token()
     {

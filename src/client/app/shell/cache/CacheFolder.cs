@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using Tivra.Engine;
 
 namespace Tivra.Client.App.Shell.Cache;
@@ -8,7 +9,17 @@ namespace Tivra.Client.App.Shell.Cache;
 /// </summary>
 public sealed class CacheFolder(string directory)
 {
+    private static readonly ConcurrentDictionary<string, CacheFolder> s_Shared = new(StringComparer.Ordinal);
+
     private volatile bool m_IsMaintaining;
+
+    /// <summary>
+    /// The one cache folder object of a directory in this process, so a trim begun by an earlier launch is seen
+    /// running by the next one instead of being started twice.
+    /// </summary>
+    public static CacheFolder For(string directory) =>
+        s_Shared.GetOrAdd(Path.TrimEndingDirectorySeparator(Path.GetFullPath(directory)),
+            static path => new CacheFolder(path));
 
     public string Directory { get; } = directory;
 

@@ -32,8 +32,8 @@ public sealed class CacheMaintainer : SingletonDataAsset<CacheMaintainer>
     public async Task Maintain()
     {
         var logger = LazyLogger.Value;
-        var http = HttpCache ?? new CacheFolder(Orvane.SDK.Motor.Utility.FileCache.Root);
-        var bundles = BundleCache ?? new CacheFolder(Tivra.Engine.Assets.Assets.Cache.Directory);
+        var http = HttpCache ?? CacheFolder.For(Orvane.SDK.Motor.Utility.FileCache.Root);
+        var bundles = BundleCache ?? CacheFolder.For(Tivra.Engine.Assets.Assets.Cache.Directory);
         var started = Time.RealtimeSinceStartup;
         var deleteOlder = TimeSpan.FromDays(deleteOlderInDays);
         if (!http.IsMaintaining)

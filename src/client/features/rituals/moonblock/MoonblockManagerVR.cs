@@ -249,14 +249,30 @@ public sealed class MoonblockManagerVR : MoonblockManagerVRBase
         }
         var result = MoonblockSettings.ResultOf(rightMoonBlock.Side, leftMoonBlock.Side);
         Log.Debug($"Divination result= {result}", Category);
-        if (result == MoonblockResult.Unknown || (result == MoonblockResult.Stand && standingResultGO is null))
-            SomethingWentWrong();
-        else
+        var (shows, reports) = OutcomeOf(result, standingResultGO is not null);
+        if (shows)
             Restart(ref m_ShowResultRoutine, ShowResult(result));
+        else
+            SomethingWentWrong();
         // The phone reports a finished round; the headset does the same.
-        Messenger.Default.Publish(new ParticipationMsg(ParticipationMsg.ParticipationType.Moonblock,
-            ParticipationMsg.ParticipationResultType.RoundFinish));
+        if (reports)
+        {
+            Messenger.Default.Publish(new ParticipationMsg(ParticipationMsg.ParticipationType.Moonblock,
+                ParticipationMsg.ParticipationResultType.RoundFinish));
+        }
     }
+
+    /// <summary>
+    /// Whether an answer is shown and whether the round is reported: blocks that settled on no side make no round,
+    /// while a standing pair without its effect is a round all the same, put back with a toast.
+    /// </summary>
+    internal static (bool Shows, bool Reports) OutcomeOf(MoonblockResult result, bool hasStandingEffect) =>
+        result switch
+        {
+            MoonblockResult.Unknown => (false, false),
+            MoonblockResult.Stand => (hasStandingEffect, true),
+            _ => (true, true),
+        };
 
     private IEnumerator ShowResult(MoonblockResult result)
     {

@@ -117,6 +117,23 @@ public abstract class StoreListViewModel<TItem> : PullToRefreshViewModel where T
         }
     }
 
+    /// <summary>
+    /// Puts freshly read items in place of those shown, without the pull's animation; items read for a list disposed
+    /// meanwhile are disposed.
+    /// </summary>
+    protected void ReplaceItems(List<TItem> items)
+    {
+        if (m_Disposed)
+        {
+            DisposeAll(items);
+            return;
+        }
+        ClearItems();
+        Items = [.. items];
+        NoData = items.Count == 0;
+        ShowEmptyRequest.Raise(Items.Count == 0);
+    }
+
     private void RaiseEnd()
     {
         if (m_EndPullRefreshRequest.HasListeners)

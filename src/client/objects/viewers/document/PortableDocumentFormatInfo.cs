@@ -57,4 +57,8 @@ public sealed class PortableDocumentFormatInfo : ObservableObject
             Log.Exception(e, nameof(PortableDocumentFormatInfo));
         }
     }
+
+    /// <summary>The document's text, members in the order saved; empty, with an error logged, on a failure.</summary>
+    public string Serialize() =>
+        MediaRecordJson.SerializeOrEmpty(() => this, nameof(PortableDocumentFormatInfo));
 }

@@ -38,8 +38,9 @@ public sealed class PortableDocumentFormatManager : ResourceManager<PortableDocu
         return new Vector2(MathF.Truncate(fitted.X), MathF.Truncate(fitted.Y));
     }
 
+    // Pages are read at a slant on the wall, where plain mipmaps blur the text first.
     public static Texture2D CreateTexture(int width, int height) =>
-        new(width, height, mipChain: true) { FilterMode = FilterMode.Bilinear };
+        new(width, height, mipChain: true) { FilterMode = FilterMode.Bilinear, AnisoLevel = 8 };
 
     /// <summary>Sizes a texture for the page and renders the page into it.</summary>
     public static Texture2D RenderPageTexture(PortableDocumentFormat document, int pageIndex)

@@ -57,6 +57,9 @@ public sealed class PortableDocumentFormatViewerInfo : ObservableObject, IMediaI
         set => Set(ref m_DocumentInfo, value);
     }
 
+    /// <summary>
+    /// Copies what the text holds; text that does not read is logged and leaves the record as it was.
+    /// </summary>
     public void Deserialize(string? json)
     {
         try
@@ -75,6 +78,7 @@ public sealed class PortableDocumentFormatViewerInfo : ObservableObject, IMediaI
         catch (Exception e)
         {
             Log.Exception(e, nameof(PortableDocumentFormatViewerInfo));
+            return;
         }
         if (Description is null)
             Description = new ObjectDescription(null, true, true);

@@ -489,23 +489,8 @@ public abstract class MediaObjectViewModel : ViewModelBase, IObjectInfoEdit, IMe
     }
 
     // The room's edit lock first: only its holder opens the edit panel; the others hear who holds it.
-    private void RequestStartCollaborating(QeltInputDetail? detail)
-    {
-        if (Collaboration is not { } collaboration)
-        {
-            StartEdit(m_EditableObject, detail);
-            return;
-        }
-        collaboration.RequestStartCollaborating(this).Callbackable().OnCallback(answer =>
-        {
-            if (m_Disposed)
-                return;
-            if (answer.Exception is null && answer.Result)
-                StartEdit(m_EditableObject, detail);
-            else
-                collaboration.OnStartCollaboratingFailedToast(this);
-        });
-    }
+    private void RequestStartCollaborating(QeltInputDetail? detail) =>
+        ObjectEditLock.Acquire(Collaboration, this, () => !m_Disposed, () => StartEdit(m_EditableObject, detail));
 
     /// <summary>Opens the edit panel on the object: it moves, turns and sizes as a flat picture may.</summary>
     protected void StartEdit(IEditableObject? target, QeltInputDetail? detail)

@@ -22,6 +22,7 @@ public sealed class ChatAIViewModel : ViewModelBase
     public const int QUERY_PER_PAGE = 20;
     public const string GreetingSeparator = "\n \n ";
     public const string NotAnsweredTerm = "AgentChat/NotAnswered";
+    public const string ThinkingTerm = "AgentChat/Thinking";
 
     private readonly IChatAIAgent? m_Agent;
     private readonly IUserService? m_UserService;
@@ -255,17 +256,36 @@ public sealed class ChatAIViewModel : ViewModelBase
         TextInputTimes++;
     }
 
+    // From the moment a line is sent until her first word or a failure, the line says she is thinking: a model may
+    // take many seconds to begin.
     private void SendChatTextToAgent(string text, ChatLanguage language)
     {
+        StopThinking();
         var line = new ChatData(UserName, text, false);
         AddNewChatCellRequest.Raise(line);
         m_Unanswered = (line, text);
+        AppendLastCellRequest.Raise(text + "\n(" + ThinkingText(m_Agent?.AgentName) + ")");
         m_Agent?.SendTextRequest(language, text);
+    }
+
+    // The line waiting for her answer reads as it was typed again.
+    private void StopThinking()
+    {
+        if (m_Unanswered is not { } unanswered)
+            return;
+        m_Unanswered = null;
+        AppendLastCellRequest.Raise(unanswered.Text);
+    }
+
+    public static string ThinkingText(string? agentName)
+    {
+        var name = string.IsNullOrEmpty(agentName) ? "She" : agentName;
+        return Translate(ThinkingTerm, "agent_name", name, name + " is thinking…");
     }
 
     private void OnAgentResponseStreaming(bool isFirstText, string text)
     {
-        m_Unanswered = null;
+        StopThinking();
         if (isFirstText)
             AddNewChatCellRequest.Raise(new ChatData(m_Agent?.AgentName, text, true));
         else
@@ -328,6 +348,7 @@ public sealed class ChatAIViewModel : ViewModelBase
         if (m_STTService == null)
             return;
         m_Agent?.StopResponseGenerating();
+        StopThinking();
         StopCountDown();
         RecordingProgress = 0;
         m_CountDownRecordingTimeAsyncResult = RoutineExecutor.Run(CountDownRecordingTime(RECORDING_TIME_LIMIT));

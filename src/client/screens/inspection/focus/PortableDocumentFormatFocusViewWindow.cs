@@ -1,3 +1,4 @@
+using SkiaSharp;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
 using Tivra.Engine.Rendering;
@@ -22,6 +23,7 @@ public sealed partial class PortableDocumentFormatFocusViewWindow : FocusView2DW
     private PortableDocumentFormatFocusWindowViewModel? m_FocusViewModel;
     private BindingSet<PortableDocumentFormatFocusViewWindow, PortableDocumentFormatFocusWindowViewModel>? m_Bindings;
     private bool m_CopyPending;
+    private SKImage? m_Page;
 
     public RawImage View => m_View;
     public Button NextButton => m_NextButton;
@@ -90,9 +92,12 @@ public sealed partial class PortableDocumentFormatFocusViewWindow : FocusView2DW
             CopyPage(texture);
     }
 
+    // Each turn copies the page anew; the copy it replaces is freed, or pictures pile up while pages turn.
     private void CopyPage(Texture2D texture)
     {
-        m_View.Texture = Sprite.ImageFromTexture(texture);
+        var previous = m_Page;
+        m_View.Texture = m_Page = Sprite.ImageFromTexture(texture);
+        previous?.Dispose();
     }
 
     protected override void OnDestroy()
@@ -102,5 +107,7 @@ public sealed partial class PortableDocumentFormatFocusViewWindow : FocusView2DW
         m_Bindings = null;
         m_View.Texture = null;
         m_View.Material = null;
+        m_Page?.Dispose();
+        m_Page = null;
     }
 }

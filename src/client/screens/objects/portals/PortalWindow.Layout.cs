@@ -31,7 +31,17 @@ public sealed partial class PortalWindow
         view.m_OKBtn = ui.PrimaryButton(term: "Common/OK").Named("OK");
         var okSize = Ui.Fixed(view.m_OKBtn.Node, -1, theme.ControlHeight);
         (okSize.FlexibleWidth, okSize.FlexibleHeight) = (1, 0);
-        var body = ui.Column(Spacing.Small, view.m_MySpaceListView, view.m_OKBtn);
+        // Over the cards while a slow load runs; the view shows it only after a short wait.
+        var loading = ui.Caption(term: "Common/Loading");
+        loading.Color = theme.Ink;
+        loading.Alignment = TextAnchor.MiddleCenter;
+        loading.Node.Name = "LoadingIcon";
+        loading.Node.SetActive(false);
+        view.m_LoadingIcon = loading.Node;
+        var cards = ui.Stack(view.m_MySpaceListView, loading).Named("Cards");
+        var cardsSize = cards.Node.AddComponent<LayoutElement>();
+        (cardsSize.FlexibleWidth, cardsSize.FlexibleHeight) = (1, 1);
+        var body = ui.Column(Spacing.Small, cards, view.m_OKBtn);
         (body.ChildControlWidth, body.ChildControlHeight) = (true, true);
         body.Node.SetParent(view.Node, worldPositionStays: false);
         body.Rect.Stretch();

@@ -29,10 +29,11 @@ public sealed partial class PlayerProfileUIView
 
         view.m_BtnMute = ui.SecondaryButton(term: "PlayerProfile/Mute");
         view.m_BtnMuteGO = view.m_BtnMute.Node;
+        view.m_BtnUnmute = ui.SecondaryButton(term: "PlayerProfile/Unmute");
         view.m_BtnKickOut = ui.SecondaryButton(term: "PlayerProfile/Remove");
         view.m_BtnKickOutGO = view.m_BtnKickOut.Node;
         view.m_BtnReport = ui.SecondaryButton(term: "PlayerProfile/Report");
-        var menu = ui.Panel(view.m_BtnMute, view.m_BtnKickOut, view.m_BtnReport);
+        var menu = ui.Panel(view.m_BtnMute, view.m_BtnUnmute, view.m_BtnKickOut, view.m_BtnReport);
         menu.Node.Name = "ActionMenu";
         view.m_Menu = menu.Node;
         menu.Node.SetActive(false);

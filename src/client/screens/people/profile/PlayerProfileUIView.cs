@@ -36,6 +36,7 @@ public sealed partial class PlayerProfileUIView : View
     private Node m_Menu = null!;
     private Button m_BtnMute = null!;
     private Node m_BtnMuteGO = null!;
+    private Button m_BtnUnmute = null!;
     private Button m_BtnKickOut = null!;
     private Node m_BtnKickOutGO = null!;
     private Button m_BtnReport = null!;
@@ -62,6 +63,7 @@ public sealed partial class PlayerProfileUIView : View
     public Node MuteGroup => m_BtnMuteGO;
     public Node KickOutGroup => m_BtnKickOutGO;
     public Button MuteButton => m_BtnMute;
+    public Button UnmuteButton => m_BtnUnmute;
     public Button KickOutButton => m_BtnKickOut;
     public Button ReportButton => m_BtnReport;
 
@@ -96,6 +98,8 @@ public sealed partial class PlayerProfileUIView : View
         set.Bind(m_Menu).For<bool>((v, on) => v.SetActive(on)).To(vm => vm.ShowMenu);
         set.Bind(m_BtnMute).For(v => v.Clicked).To(vm => vm.OnMuteClick);
         set.Bind(m_BtnMuteGO).For<bool>((v, on) => v.SetActive(on)).To(vm => vm.IsMuteVisible);
+        set.Bind(m_BtnUnmute).For(v => v.Clicked).To(vm => vm.OnUnmuteClick);
+        set.Bind(m_BtnUnmute.Node).For<bool>((v, on) => v.SetActive(on)).To(vm => vm.IsUnmuteVisible);
         set.Bind(m_BtnKickOut).For(v => v.Clicked).To(vm => vm.OnKickOutClick);
         set.Bind(m_BtnKickOutGO).For<bool>((v, on) => v.SetActive(on)).To(vm => vm.IsKickVisible);
         set.Bind(m_BtnReport).For(v => v.Clicked).To(vm => vm.OnReportClick);

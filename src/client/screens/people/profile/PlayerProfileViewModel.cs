@@ -1,6 +1,7 @@
 using System.Globalization;
 using Qelt.GameServer.Model;
 using Tivra.Client.Infrastructure.Dialogs;
+using Tivra.Client.Media;
 using Tivra.Client.Messages;
 using Tivra.Client.Room.Rpc;
 using Tivra.Client.Screens.Profile;
@@ -48,6 +49,8 @@ public class PlayerProfileViewModel : ViewModelBase, ITermParameters
     private readonly ICensorService? m_CensorService;
     private readonly RPCService? m_RpcService;
     private readonly PermissionService? m_PermissionService;
+    private readonly HostMute? m_HostMutes;
+    private readonly string? m_RoomId;
     private readonly ISOLanguageList m_LanguageList = new();
     private readonly CancellationTokenSource m_Cancellation = new();
     private readonly CancellationToken m_Token;
@@ -76,6 +79,8 @@ public class PlayerProfileViewModel : ViewModelBase, ITermParameters
         m_CensorService = services.Censor;
         m_RpcService = services.Rpc;
         m_PermissionService = services.Permissions;
+        m_HostMutes = services.Mutes;
+        m_RoomId = services.RoomId;
         TextureManager = services.Textures;
         try
         {
@@ -91,6 +96,7 @@ public class PlayerProfileViewModel : ViewModelBase, ITermParameters
         OnCloseClick = new SimpleCommand(() => OnCloseRequest.Raise());
         OnMenuClick = new SimpleCommand(() => ShowMenu = !ShowMenu);
         OnMuteClick = new SimpleCommand(MuteClick);
+        OnUnmuteClick = new SimpleCommand(() => _ = UnmuteClick());
         OnKickOutClick = new SimpleCommand(KickOutClick);
         OnReportClick = new SimpleCommand(ReportClick);
         OnFollowClick = new SimpleCommand(() => _ = FollowUser());
@@ -103,6 +109,7 @@ public class PlayerProfileViewModel : ViewModelBase, ITermParameters
         Terms.Refresh();
 
         m_XRSocialId = socialID ?? string.Empty;
+        OfferToLiftOwnMute();
         var token = m_Token = m_Cancellation.Token;
         _ = record is null ? GetProfile(m_XRSocialId, token) : UpdateProfile(record);
         if (m_UserService is null)
@@ -195,6 +202,13 @@ public class PlayerProfileViewModel : ViewModelBase, ITermParameters
         protected set => Set(ref field, value);
     }
 
+    /// <summary>Shown in place of the mute to a host who muted this user in the room.</summary>
+    public bool IsUnmuteVisible
+    {
+        get;
+        protected set => Set(ref field, value);
+    }
+
     public UserFollowingState.StatusEnum? FollowStatus
     {
         get;
@@ -210,6 +224,7 @@ public class PlayerProfileViewModel : ViewModelBase, ITermParameters
     public SimpleCommand OnCloseClick { get; }
     public SimpleCommand OnMenuClick { get; }
     public SimpleCommand OnMuteClick { get; }
+    public SimpleCommand OnUnmuteClick { get; }
     public SimpleCommand OnKickOutClick { get; }
     public SimpleCommand OnReportClick { get; }
     public SimpleCommand OnFollowClick { get; }
@@ -542,6 +557,31 @@ public class PlayerProfileViewModel : ViewModelBase, ITermParameters
         IsMuteVisible = host;
     }
 
+    // A host who muted this user sees the way to lift it: the mute holds in the room until a host does.
+    private void OfferToLiftOwnMute()
+    {
+        if (!IsMuteVisible || m_HostMutes?.HasMuted(m_RoomId, m_XRSocialId) != true)
+            return;
+        IsMuteVisible = false;
+        IsUnmuteVisible = true;
+    }
+
+    private async Task UnmuteClick()
+    {
+        OnUnmuteClick.Enabled = false;
+        try
+        {
+            var lifted = m_HostMutes is { } mutes && m_RoomId is { } room && await mutes.LiftAsync(room, m_XRSocialId);
+            m_DialogService?.ShowShortToast(lifted ? "Interactive/HostUnmuteUserToast" : HostToolNotSentTerm);
+            if (lifted)
+                OnCloseRequest.Raise();
+        }
+        finally
+        {
+            OnUnmuteClick.Enabled = true;
+        }
+    }
+
     private void MuteClick()
     {
         OnMuteClick.Enabled = false;
@@ -549,6 +589,8 @@ public class PlayerProfileViewModel : ViewModelBase, ITermParameters
         // sheet stays for another try and says why nothing happened.
         var sent = Send(RPCKey.Mute);
         m_DialogService?.ShowShortToast(sent ? "Interactive/HostMuteUserToast" : HostToolNotSentTerm);
+        if (sent && m_RoomId is { } room)
+            m_HostMutes?.Muted(room, m_XRSocialId);
         OnMuteClick.Enabled = true;
         if (sent)
             OnCloseRequest.Raise();

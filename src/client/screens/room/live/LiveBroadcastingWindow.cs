@@ -74,7 +74,7 @@ public sealed partial class LiveBroadcastingWindow : Window
         var dialogs = services.GetService<IXRDialogService>();
         var voice = new VoiceControlMenuViewModel(services.GetService<IUserService>(),
             services.GetService<IRealTimeChatService>(), services.GetService<IBroadcastVoiceService>(), dialogs,
-            services.GetService<PermissionService>());
+            services.GetService<PermissionService>(), services.GetService<HostMute>());
         m_VoiceControlMenu.Initialize(voice);
         m_VoiceControlMenu.Node.SetActive(RoomHUDFeatures.Voice);
 

@@ -32,6 +32,8 @@ public sealed class VoiceControlMenuViewModel : ViewModelBase
     private readonly SimpleCommand broadcastVoiceCmd;
 #pragma warning restore IDE1006
     private readonly InteractionRequest<bool> m_MuteToggleRequest = new();
+    private readonly HostMute? m_HostMute;
+    private readonly string? m_Self;
 #pragma warning disable IDE1006 // given names
     private bool disposed;
     private bool m_hasMegaphonePermission;
@@ -41,13 +43,16 @@ public sealed class VoiceControlMenuViewModel : ViewModelBase
 #pragma warning restore IDE1006
 
     public VoiceControlMenuViewModel(IUserService? userService, IRealTimeChatService? rtcService,
-        IBroadcastVoiceService? broadcastVoiceService, IXRDialogService? dialogService, PermissionService? roleService)
+        IBroadcastVoiceService? broadcastVoiceService, IXRDialogService? dialogService, PermissionService? roleService,
+        HostMute? hostMute = null)
     {
+        m_HostMute = hostMute;
         roomContext = Context.GetContext<RoomContext>(RoomContext.Name);
         this.rtcService = rtcService;
         this.broadcastVoiceService = broadcastVoiceService;
         this.dialogService = dialogService;
         this.roleService = roleService;
+        m_Self = userService?.GetXRSocialId();
         HasMegaphonePermission = CheckMegaphonePermission(userService?.GetXRSocialId());
         if (broadcastVoiceService is not null)
         {
@@ -135,6 +140,41 @@ public sealed class VoiceControlMenuViewModel : ViewModelBase
     {
         DisableVoiceCommands();
         var muted = rtcService?.GetAudioInputMuted() ?? !IsVoiceOn;
+        if (isOn && muted && m_HostMute is { } hostMute)
+        {
+            _ = UnmuteUnlessHostMuted(hostMute);
+            return;
+        }
+        Switch(isOn, muted);
+    }
+
+    // A host's mute is the room's: the microphone comes back on only when the room says the mute no longer holds,
+    // and the person is told why it stays off.
+    private async Task UnmuteUnlessHostMuted(HostMute hostMute)
+    {
+        try
+        {
+            if (!await hostMute.MayUnmuteAsync(roomContext?.RoomId, m_Self))
+            {
+                m_MuteToggleRequest.Raise(false);
+                dialogService?.ShowShortToast(HostMute.StillMutedTerm);
+                return;
+            }
+            if (!disposed)
+                Switch(true, rtcService?.GetAudioInputMuted() ?? !IsVoiceOn);
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, Category, "The voice action failed");
+        }
+        finally
+        {
+            EnableVoiceCommands();
+        }
+    }
+
+    private void Switch(bool isOn, bool muted)
+    {
         if (muted == isOn)
         {
             rtcService?.RememberMuteChoice(!isOn);

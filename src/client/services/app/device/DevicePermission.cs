@@ -52,12 +52,14 @@ public static class DevicePermission
             token.ThrowIfCancellationRequested();
             var which = await Dialogs().ShowDoubleButtonDialog(HintTitle, "Common/ImagePermission", "Common/Settings",
                 "Common/Cancel", TextAnchor.MiddleCenter);
+            // The pick was given up while the hint stood: its answer no longer leads to the settings.
+            token.ThrowIfCancellationRequested();
             if (which == 0)
             {
                 await OpenSystemApplicationSettings();
                 await Task.Delay(DelayForOpenSetting, token);
             }
-        });
+        }, token);
         return granted;
     }
 
@@ -108,7 +110,8 @@ public static class DevicePermission
 
     // A flow needs the permission service from its start and the dialog service only for a hint, so a grant
     // needs no dialogs; each flow logs its own failure and then calls nothing more.
-    private static async Task Flow(string name, Func<IDevicePermissionService, Task> body)
+    private static async Task Flow(string name, Func<IDevicePermissionService, Task> body,
+        CancellationToken token = default)
     {
         Log.Debug(name + " start.", Category);
         try
@@ -120,6 +123,11 @@ public static class DevicePermission
         catch (MissingServiceException e)
         {
             Log.Error(e.Message, Category);
+        }
+        // A caller that gave up is no failure: the person cancelled the pick.
+        catch (OperationCanceledException) when (token.IsCancellationRequested)
+        {
+            Log.Debug(name + " cancelled.", Category);
         }
         catch (Exception e)
         {

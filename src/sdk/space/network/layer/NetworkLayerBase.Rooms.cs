@@ -57,7 +57,13 @@ public sealed partial class NetworkLayerBase
             await LeaveRoom(true);
         }
         if (IsOfflineMode() || !IsConnectedAndReady())
+        {
             await TryConnectToMaster(null);
+            // Refused for the connections the account or its address holds already: the offline room a failed
+            // connection falls back on would hide why.
+            if (IsOfflineMode() && Client?.LastDisconnectCause == (int)RoomDisconnectCause.MaxCcuReached)
+                return NetworkFailureReason.MaxCcuReached;
+        }
         var code = await JoinRoom(roomName);
         return IsOfflineMode() || !IsInRoom() ? (NetworkFailureReason)code : NetworkFailureReason.Ok;
     }

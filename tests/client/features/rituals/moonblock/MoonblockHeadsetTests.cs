@@ -2,6 +2,7 @@ using System.Numerics;
 using Tivra.Client.Features.Rituals.Moonblock;
 using Tivra.Client.Infrastructure.Dialogs;
 using Tivra.Client.Interaction;
+using Tivra.Client.Messages;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
 using Tivra.Engine.Physics;
@@ -87,6 +88,8 @@ public sealed class MoonblockHeadsetTests : IDisposable
     [Fact]
     public void A_pair_let_go_high_enough_rests_and_its_answer_floats_ahead_for_six_seconds()
     {
+        var rounds = new List<ParticipationMsg>();
+        using var heard = Messenger.Default.Subscribe<ParticipationMsg>(rounds.Add);
         var right = Take(MoonblockPiece.Right, 1.2f, 0f);
         var left = Take(MoonblockPiece.Left, 1.2f, 180f);
         Assert.False(m_Spawner.Enabled);
@@ -107,9 +110,21 @@ public sealed class MoonblockHeadsetTests : IDisposable
         Assert.NotNull(effect);
         Assert.Equal(1f, Vector3.Distance(effect!.Position, m_Eye.Position), 3);
         Assert.Empty(m_Dialogs.LongToasts);
+        Assert.Equal("RoundFinish", Assert.Single(rounds).ParticipationResult);
         Seconds(6f);
         Assert.False(effect.IsAlive());
     }
+
+    [Theory]
+    [InlineData(MoonblockResult.Yes, true, true, true)]
+    [InlineData(MoonblockResult.No, false, true, true)]
+    [InlineData(MoonblockResult.AskAgain, true, true, true)]
+    [InlineData(MoonblockResult.Stand, true, true, true)]
+    [InlineData(MoonblockResult.Stand, false, false, true)]
+    [InlineData(MoonblockResult.Unknown, true, false, false)]
+    public void Only_an_answer_on_a_side_makes_a_finished_round(MoonblockResult result, bool standingEffect,
+        bool shows, bool reports) =>
+        Assert.Equal((shows, reports), MoonblockManagerVR.OutcomeOf(result, standingEffect));
 
     [Theory]
     [InlineData(false, 1.2f, "TaiwaneseTempleCulture/OnlyGrabbedOneBlockHint")]

@@ -185,6 +185,44 @@ public sealed class ChatAIViewModelTests : IDisposable
         Assert.Equal(["We serve coffee."], grown);
     }
 
+    // A model may take many seconds to its first word: the line sent says at once that she is thinking, and reads
+    // as typed again once she answers, the reply is stopped or another line is sent.
+    [Theory]
+    [InlineData("answered")]
+    [InlineData("stopped")]
+    [InlineData("sent again")]
+    public void The_line_sent_shows_she_is_thinking_until_her_first_word(string then)
+    {
+        using var chat = Make();
+        var grown = new List<string>();
+        chat.AppendLastCellRequest.Raised += (_, e) => grown.Add((string)e.Context!);
+        chat.SwitchVoiceInputCmd.Execute(null);
+        Step();
+        chat.SwitchTextImputCmd.Execute(null);
+
+        chat.SubmitTextCmd.Execute("a latte please");
+        var thinking = Assert.Single(grown);
+        Assert.Equal("a latte please\n(" + ChatAIViewModel.ThinkingText(m_Agent.AgentName) + ")", thinking);
+        Assert.Contains("thinking", thinking, StringComparison.Ordinal);
+        switch (then)
+        {
+            case "answered":
+                m_Agent.Stream(true, "Coming");
+                m_Agent.Stream(false, "Coming up.");
+                Assert.Equal([thinking, "a latte please", "Coming up."], grown);
+                break;
+            case "stopped":
+                chat.StartRecordCmd.Execute(null);
+                Assert.Equal([thinking, "a latte please"], grown);
+                break;
+            default:
+                chat.SubmitTextCmd.Execute("and a cake");
+                Assert.Equal([thinking, "a latte please", "and a cake\n(" +
+                    ChatAIViewModel.ThinkingText(m_Agent.AgentName) + ")"], grown);
+                break;
+        }
+    }
+
     // A reply that fails before its first word leaves the line it answers marked in the list and its words back in
     // the field, typed or spoken alike; one that fails after some words keeps them, and the line is answered.
     [Theory]
@@ -210,15 +248,16 @@ public sealed class ChatAIViewModelTests : IDisposable
             m_Agent.Stream(true, "Coming");
         m_Agent.ChatError("500");
 
+        var thinking = "a latte please\n(" + ChatAIViewModel.ThinkingText(m_Agent.AgentName) + ")";
         if (unanswered)
         {
             Assert.Equal("a latte please", Assert.Single(added).text);
-            Assert.Equal(["a latte please\n(Not answered, your words are back in the box)"], grown);
+            Assert.Equal([thinking, "a latte please\n(Not answered, your words are back in the box)"], grown);
             Assert.Equal(["a latte please"], restored);
         }
         else
         {
-            Assert.Empty(grown);
+            Assert.Equal([thinking, "a latte please"], grown);
             Assert.Empty(restored);
         }
         // The next failure has no line of its own to mark: only its toast.

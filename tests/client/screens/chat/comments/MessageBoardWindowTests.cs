@@ -255,6 +255,72 @@ public sealed class MessageBoardWindowTests : IDisposable
         Assert.Equal(CommentPullToRefreshViewModel.FailedTerm, m_Fixture.Toasts.Last());
     }
 
+    [Fact]
+    public void A_slow_first_page_shows_the_loading_mark_only_after_its_wait_and_hides_it_with_the_rows()
+    {
+        using var main = MainThreadScope.Enter(m_Fixture.Loop);
+        m_Board.Write("Looking forward to it!", "mira");
+        var gate = new TaskCompletionSource();
+        m_Board.Gate = gate;
+        var board = OpenBoard(settle: false);
+        var list = board.PortraitView.CommentPullToRefreshView;
+
+        Assert.False(list.LoadingIcon.ActiveSelf);
+        m_Fixture.Wait(0.4f);
+        Assert.True(list.LoadingIcon.ActiveInHierarchy);
+        gate.SetResult();
+        Settle();
+        Assert.False(list.LoadingIcon.ActiveSelf);
+        Assert.Single(Rows(board.PortraitView));
+    }
+
+    [Fact]
+    public void The_end_of_the_list_asks_once_for_the_next_page_and_a_short_page_ends_the_asking()
+    {
+        using var main = MainThreadScope.Enter(m_Fixture.Loop);
+        m_Board.Write(25);
+        var board = OpenBoard();
+        var list = board.PortraitView.CommentPullToRefreshView;
+        var scroller = list.ListView.Scroller;
+        Assert.Single(m_Board.Pages);
+
+        // Reached twice while the next page loads: one request.
+        scroller.ScrollPosition = float.MaxValue;
+        m_Fixture.Step(2);
+        scroller.ScrollPosition = 0;
+        scroller.ScrollPosition = float.MaxValue;
+        m_Fixture.Step(2);
+        Settle();
+        Assert.Equal([(0, 20), (20, 20)], m_Board.Pages);
+        Assert.True(board.ViewModel!.CommentPullToRefreshViewModel.NoMoreNewData);
+
+        // The short page was the last: the end asks for nothing more.
+        scroller.ScrollPosition = float.MaxValue;
+        Settle();
+        Assert.Equal(2, m_Board.Pages.Count);
+    }
+
+    [Fact]
+    public void The_board_opens_again_where_it_was_scrolled()
+    {
+        using var main = MainThreadScope.Enter(m_Fixture.Loop);
+        m_Board.Write(12);
+        var board = OpenBoard();
+        var list = board.PortraitView.CommentPullToRefreshView;
+        var scroller = list.ListView.Scroller;
+        scroller.ScrollPosition = (scroller.ContentSize - scroller.ViewportLength) / 2;
+        m_Fixture.Step(2);
+        var kept = list.ListView.NormalizedScrollPosition;
+        Assert.InRange(kept, 0.3f, 0.7f);
+
+        list.Node.SetActive(false);
+        m_Fixture.Step(2);
+        list.Node.SetActive(true);
+        m_Fixture.Step(3);
+        Assert.Equal(kept, list.ListView.NormalizedScrollPosition, 2);
+        Assert.Single(m_Board.Pages);
+    }
+
     private MessageBoardWindow OpenBoard(bool settle = true)
     {
         var gallery = CarouselFixture.Space("gallery", "Light Gallery");

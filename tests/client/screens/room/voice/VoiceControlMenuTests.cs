@@ -169,6 +169,48 @@ public sealed class VoiceControlMenuTests : IDisposable
         Assert.Equal(ScriptTerms.Voice.MicrophoneOn, m_Dialogs.ShortToasts[^1]);
     }
 
+    // The room's answer decides: a host's mute keeps the microphone off and says why, however often the guest taps,
+    // until the room lifts it; a room that cannot be asked leaves what this program heard.
+    [Fact]
+    public void A_hosts_mute_keeps_the_microphone_off_until_the_room_lifts_it()
+    {
+        Context.AddContext(RoomContext.Name, new RoomContext(new RoomActivityParameters
+        {
+            targetSpaceInfo = new SpaceInfo { Owner = "owner", MaxPlayers = 10 },
+        })
+        { RoomId = "space~plaza" });
+        int? answer = 403;
+        var asked = new List<(string, string)>();
+        var mutes = new HostMute((room, person) =>
+        {
+            asked.Add((room, person));
+            return Task.FromResult(answer);
+        });
+        mutes.MutedByHost("space~plaza");
+        m_Rtc.Muted = true;
+        using var menu = new VoiceControlMenuViewModel(new Me("ben"), m_Rtc, m_Broadcast, m_Dialogs, null, mutes);
+        var turnedBack = new List<bool>();
+        menu.MuteToggleRequest.Raised += (_, e) => turnedBack.Add((bool)e.Context!);
+
+        foreach (var (room, heard) in new (int?, bool)[] { (403, false), (null, false), (500, false), (200, true) })
+        {
+            answer = room;
+            menu.MuteToggleCmd.Execute(true);
+            Assert.Equal(heard, menu.IsVoiceOn);
+            Assert.Equal(heard ? ScriptTerms.Voice.MicrophoneOn : HostMute.StillMutedTerm, m_Dialogs.ShortToasts[^1]);
+        }
+        Assert.Equal([false, false, false], turnedBack);
+        Assert.Equal([false], m_Rtc.Requests);
+        Assert.All(asked, a => Assert.Equal(("space~plaza", "ben"), a));
+        Assert.Equal([true, true, true, true], Enabled(menu));
+
+        // Off and on again once lifted: the room is asked and says yes, with nothing heard of a mute.
+        menu.MuteToggleCmd.Execute(false);
+        answer = null;
+        menu.MuteToggleCmd.Execute(true);
+        Assert.True(menu.IsVoiceOn);
+    }
+
     [Fact]
     public void The_space_owner_gets_the_megaphone_without_a_permission_or_a_role()
     {

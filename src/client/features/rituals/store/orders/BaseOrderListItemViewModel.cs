@@ -52,6 +52,9 @@ public sealed class BaseOrderListItemViewModel : StoreItemViewModel
 
     public string Id { get; }
 
+    /// <summary>The order's payment state as the store last said it.</summary>
+    public OrderStatus OrderState => m_Data.Status;
+
     /// <summary>The order's number as the entry's first line shows it: "Order no." and the id's first eight.</summary>
     public string Number { get; }
     public DateTime CreationTime { get; }
