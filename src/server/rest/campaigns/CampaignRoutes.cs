@@ -38,7 +38,8 @@ internal sealed class CampaignRoutes(ServerContext server)
         group.Map("GET", Open + "series/{series_id}/ranking/personal", RouteAccess.Open, SeriesRanking);
         group.Map<FlagList>("POST", Secure + "series/{series_id}", RouteAccess.Bearer, SetSeries);
         group.Map<ResetScoreCmd>("POST", Secure + "series/{series_id}/ranking/reset", RouteAccess.Bearer, ResetSeries);
-        group.Map<SetLeaderboardCmd>("POST", Secure + "series/{series_id}/{entity_id}/score", RouteAccess.Bearer, SetScore);
+        group.Map<SetLeaderboardCmd>("POST", Secure + "series/{series_id}/{entity_id}/score", RouteAccess.Bearer,
+            SetScore);
         group.Map("GET", Open + "{campaign_id}/{group_id}", RouteAccess.Open, Creations);
     }
 

@@ -24,7 +24,8 @@ internal sealed class FlagRoutes(ServerContext server)
     {
         group.Map("GET", RestService.Secure + "v2/flag/list", RouteAccess.Bearer, List);
         group.Map<IncrFlagValueCmd>("POST", RestService.Secure + "v2/flag/increase", RouteAccess.BearerOwner, Increase);
-        group.Map<SetFlagMaxValueCmd>("POST", RestService.Secure + "v3/flag/update_max_int_value", RouteAccess.BearerOwner, Maximum);
+        group.Map<SetFlagMaxValueCmd>("POST", RestService.Secure + "v3/flag/update_max_int_value",
+            RouteAccess.BearerOwner, Maximum);
         group.Map<SetFlagValueCmd>("POST", RestService.Secure + "v2/flag/value", RouteAccess.BearerOwner, Set);
     }
 
