@@ -1,7 +1,10 @@
 namespace Tivra.Server.Hosting;
 
-/// <summary>One route of the server: its service host, method, full path and who may call it.</summary>
-public sealed record ServerRoute(string Host, string Method, string Path, RouteAccess Access);
+/// <summary>
+/// One route of the server: its service host, method, full path, who may call it, and the record its body is read
+/// as, when it reads one.
+/// </summary>
+public sealed record ServerRoute(string Host, string Method, string Path, RouteAccess Access, Type? Body = null);
 
 /// <summary>Who may call a route.</summary>
 public enum RouteAccess

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Microsoft.AspNetCore.Http.Features;
 using Tivra.Server.Accounts;
+using Tivra.Server.Rest;
 
 namespace Tivra.Server.Hosting;
 
@@ -29,10 +30,24 @@ internal sealed class ServiceGroup(
     /// Maps one route. A route that takes more than the server's body limit names its own, so what it accepts fits.
     /// </summary>
     public void Map(string method, string path, RouteAccess access, Func<RequestContext, Task<IResult>> handler,
-        ErrorShape? shape = null, long? maxBodyBytes = null)
+        ErrorShape? shape = null, long? maxBodyBytes = null) =>
+        Map(method, path, access, handler, shape, maxBodyBytes, null);
+
+    /// <summary>
+    /// Maps one route whose body is the record <typeparamref name="TBody"/>, read before the handler runs; the
+    /// route's record names the type, so what reads the server's routes can hold it against its callers'.
+    /// </summary>
+    public void Map<TBody>(string method, string path, RouteAccess access,
+        Func<RequestContext, TBody, Task<IResult>> handler, ErrorShape? shape = null, long? maxBodyBytes = null)
+        where TBody : class =>
+        Map(method, path, access, async request => await handler(request, await request.Body<TBody>()), shape,
+            maxBodyBytes, typeof(TBody));
+
+    private void Map(string method, string path, RouteAccess access, Func<RequestContext, Task<IResult>> handler,
+        ErrorShape? shape, long? maxBodyBytes, Type? body)
     {
         var full = prefix + "/" + path.TrimStart('/');
-        var route = new ServerRoute(host, method, full, access);
+        var route = new ServerRoute(host, method, full, access, body);
         server.Routes.Add(route);
         var answer = shape ?? errors;
         var limit = Math.Max(maxBodyBytes ?? 0, server.Options.MaxRequestBodyBytes);

@@ -15,11 +15,10 @@ internal sealed partial class MessagingTokenRoutes(ServerContext server, Messagi
     public static readonly TimeSpan LongestLifetime = TimeSpan.FromDays(1);
 
     public void Map(ServiceGroup group) =>
-        group.Map("POST", RestService.Secure + "v2/rtm/token", RouteAccess.Bearer, Issue);
+        group.Map<GetAgoraMsgTokenCmd>("POST", RestService.Secure + "v2/rtm/token", RouteAccess.Bearer, Issue);
 
-    private async Task<IResult> Issue(RequestContext request)
+    private async Task<IResult> Issue(RequestContext request, GetAgoraMsgTokenCmd body)
     {
-        var body = await request.Body<GetAgoraMsgTokenCmd>();
         var prefix = body.Prefix ?? "";
         if (!PrefixPattern().IsMatch(prefix))
             return RestReply.Refuse(400, 400, "prefix must be 1 to 32 letters, digits, '-' or '_'.", null);

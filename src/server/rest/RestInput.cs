@@ -1,6 +1,5 @@
 using System.Globalization;
 using Newtonsoft.Json;
-using Newtonsoft.Json.Linq;
 using Tivra.Protocol.Rest;
 using Tivra.Server.Hosting;
 
@@ -51,22 +50,6 @@ internal static class RestInput
         var size = request.Number("size", fallbackSize);
         return (offset, size == 0 || size > MaxPage ? MaxPage : size);
     }
-
-    /// <summary>A text member of the body: absent or null as null; a value of another kind is refused.</summary>
-    public static string? TextOf(JObject body, string name) => body[name] switch
-    {
-        null or { Type: JTokenType.Null } => null,
-        JValue { Type: JTokenType.String } value => (string?)value,
-        _ => throw ApiError.BadRequest($"\"{name}\" must be text."),
-    };
-
-    /// <summary>A whole-number member, null when missing; text, a fraction or one past an int is a 400.</summary>
-    public static int? WholeOf(JObject body, string name) => body[name] switch
-    {
-        null or { Type: JTokenType.Null } => null,
-        JValue { Value: long whole } when whole is >= int.MinValue and <= int.MaxValue => (int)whole,
-        _ => throw ApiError.BadRequest($"\"{name}\" must be a whole number."),
-    };
 
     public static string Required(string? value, string field) =>
         string.IsNullOrWhiteSpace(value) ? throw ApiError.BadRequest($"The request needs \"{field}\".") : value;

@@ -28,10 +28,11 @@ internal sealed partial class RoomBookingRoutes(ServerContext server, RoomBookin
 
     public void Map(ServiceGroup group)
     {
-        group.Map("POST", Secure + "booking_by_space", RouteAccess.Bearer, BySpace);
-        group.Map("POST", Secure + "booking_by_room", RouteAccess.Bearer, ByRoom);
-        group.Map("POST", Secure + "booking_by_event", RouteAccess.Bearer, ByEvent);
-        group.Map("POST", Secure + "booking_by_specific_room", RouteAccess.Bearer, BySpecificRoom);
+        group.Map<RoomBookingRequest>("POST", Secure + "booking_by_space", RouteAccess.Bearer, BySpace);
+        group.Map<RoomBookingRequest>("POST", Secure + "booking_by_room", RouteAccess.Bearer, ByRoom);
+        group.Map<RoomBookingRequest>("POST", Secure + "booking_by_event", RouteAccess.Bearer, ByEvent);
+        group.Map<SpecificRoomBookingRequest>("POST", Secure + "booking_by_specific_room", RouteAccess.Bearer,
+            BySpecificRoom);
         // The client asks for room counts without its token, as the lobby shows them before sign-in.
         group.Map("GET", Open + "get_room_player_count", RouteAccess.Open, RoomCounts);
         group.Map("GET", Secure + "get_room_player_list", RouteAccess.Bearer, RoomList);
@@ -49,19 +50,17 @@ internal sealed partial class RoomBookingRoutes(ServerContext server, RoomBookin
     [GeneratedRegex("^v3~[a-zA-Z0-9~]{0,125}$")]
     private static partial Regex V3RoomId();
 
-    private async Task<IResult> BySpace(RequestContext request)
+    private async Task<IResult> BySpace(RequestContext request, RoomBookingRequest body)
     {
-        var body = await request.ReadObjectAsync();
-        var spaceId = RestInput.Required(RestInput.TextOf(body, "space_id"), "space_id");
-        return await Book(request, spaceId, SpaceRoom(spaceId), null, RestInput.TextOf(body, "password"),
-            Pings(body["regions"]));
+        var spaceId = RestInput.Required(body.SpaceId, "space_id");
+        return await Book(request, spaceId, SpaceRoom(spaceId), null, body.Password,
+            Pings(body.Regions));
     }
 
-    private async Task<IResult> ByRoom(RequestContext request)
+    private async Task<IResult> ByRoom(RequestContext request, RoomBookingRequest body)
     {
-        var body = await request.ReadObjectAsync();
-        var roomId = RestInput.Required(RestInput.TextOf(body, "room_id"), "room_id");
-        var password = RestInput.TextOf(body, "password");
+        var roomId = RestInput.Required(body.RoomId, "room_id");
+        var password = body.Password;
         if (await bookings.FindAsync(roomId) is { SpaceId: { } spaceId } room)
             return await Book(request, spaceId, roomId, room.EventId, password, null);
         if (await NamedByAsync(request, roomId) is ({ } space, var eventId))
@@ -88,13 +87,12 @@ internal sealed partial class RoomBookingRoutes(ServerContext server, RoomBookin
         return await EventSpaceAsync(request, eventId) is { } eventSpace ? (eventSpace, eventId) : null;
     }
 
-    private async Task<IResult> ByEvent(RequestContext request)
+    private async Task<IResult> ByEvent(RequestContext request, RoomBookingRequest body)
     {
-        var body = await request.ReadObjectAsync();
-        var eventId = RestInput.Required(RestInput.TextOf(body, "event_id"), "event_id");
+        var eventId = RestInput.Required(body.EventId, "event_id");
         if (await EventSpaceAsync(request, eventId) is not { } spaceId)
             return Refuse(RoomNotExists, "No event has this id.");
-        return await Book(request, spaceId, EventRoomPrefix + eventId, eventId, RestInput.TextOf(body, "password"),
+        return await Book(request, spaceId, EventRoomPrefix + eventId, eventId, body.Password,
             null);
     }
 
@@ -150,20 +148,19 @@ internal sealed partial class RoomBookingRoutes(ServerContext server, RoomBookin
         }
     }
 
-    private async Task<IResult> BySpecificRoom(RequestContext request)
+    private async Task<IResult> BySpecificRoom(RequestContext request, SpecificRoomBookingRequest body)
     {
-        var body = await request.ReadObjectAsync();
-        var roomId = RestInput.Required(RestInput.TextOf(body, "room_id"), "room_id");
+        var roomId = RestInput.Required(body.RoomId, "room_id");
         if (!V3RoomId().IsMatch(roomId))
             throw ApiError.BadRequest("A room booked by its own id starts with \"v3~\" and has at most 128 " +
                 "letters, digits and \"~\".");
         var viewer = await request.XridAsync(server);
-        if (RestInput.TextOf(body, "xrid") is { Length: > 0 } xrid && xrid != viewer)
+        if (body.Xrid is { Length: > 0 } xrid && xrid != viewer)
             throw new ApiError(403, "forbidden", "A seat is booked for oneself only.");
         if (await WaitToStartAsync(server, bookings, roomId, viewer) is { } wait)
             throw Throttle.Refusal(TooManyRooms, wait);
         // The first booker names the room's limit, up to the server's own: none, or one below 1, is the server's.
-        var limit = limits.RoomPlaces(RestInput.WholeOf(body, "attendee_limit") ?? 0);
+        var limit = limits.RoomPlaces(body.AttendeeLimit ?? 0);
         var inRoom = await hall.PlayersInAsync(roomId);
         if (await bookings.BookPlaceAsync(roomId, null, null, DefaultRegion, limit, null, inRoom, viewer,
                 server.Clock.GetUtcNow()) == null)

@@ -1,4 +1,5 @@
 using Newtonsoft.Json.Linq;
+using Tivra.Protocol.Rooms;
 using Tivra.Server.Hosting;
 using Tivra.Server.Rest;
 
@@ -21,19 +22,18 @@ internal sealed class RoomStatusRoutes(ServerContext server, RoomBookings bookin
 
     public void Map(ServiceGroup group)
     {
-        group.Map("POST", Prefix + "bookingBySceneId", RouteAccess.Bearer, ByScene);
-        group.Map("POST", Prefix + "bookingByRoom", RouteAccess.Bearer, ByRoom);
-        group.Map("POST", Prefix + "bookingByEvent", RouteAccess.Bearer, ByEvent);
+        group.Map<JoinRoomInfo>("POST", Prefix + "bookingBySceneId", RouteAccess.Bearer, ByScene);
+        group.Map<JoinRoomInfo>("POST", Prefix + "bookingByRoom", RouteAccess.Bearer, ByRoom);
+        group.Map<JoinRoomInfo>("POST", Prefix + "bookingByEvent", RouteAccess.Bearer, ByEvent);
     }
 
-    private async Task<IResult> ByScene(RequestContext request)
+    private async Task<IResult> ByScene(RequestContext request, JoinRoomInfo body)
     {
-        var body = await request.ReadObjectAsync();
-        var sceneId = RestInput.Required(RestInput.TextOf(body, "scene_id"), "scene_id");
+        var sceneId = RestInput.Required(body.SceneId, "scene_id");
         // The booking keeps the scene's room by this name.
         if (sceneId.Length > MaxSceneIdLength)
             throw ApiError.BadRequest($"A scene id has at most {MaxSceneIdLength} characters.");
-        var region = RoomBookingRoutes.BestRegion(RoomBookingRoutes.Pings(body["region_pings"]));
+        var region = RoomBookingRoutes.BestRegion(RoomBookingRoutes.Pings(body.RegionPings));
         var roomId = SceneRoom(sceneId);
         var viewer = await request.XridAsync(server);
         // Any scene id names a room: one that does not stand yet counts among the rooms the person starts.
@@ -46,10 +46,9 @@ internal sealed class RoomStatusRoutes(ServerContext server, RoomBookings bookin
         return RestReply.Ok(Status(room, sceneId, ""));
     }
 
-    private async Task<IResult> ByRoom(RequestContext request)
+    private async Task<IResult> ByRoom(RequestContext request, JoinRoomInfo body)
     {
-        var body = await request.ReadObjectAsync();
-        var roomId = RestInput.Required(RestInput.TextOf(body, "room_id"), "room_id");
+        var roomId = RestInput.Required(body.RoomId, "room_id");
         var viewer = await request.XridAsync(server);
         var now = server.Clock.GetUtcNow();
         var room = await bookings.FindAsync(roomId);
@@ -75,10 +74,9 @@ internal sealed class RoomStatusRoutes(ServerContext server, RoomBookings bookin
         return RestReply.Ok(Status(again, spaceId, ""));
     }
 
-    private async Task<IResult> ByEvent(RequestContext request)
+    private async Task<IResult> ByEvent(RequestContext request, JoinRoomInfo body)
     {
-        var body = await request.ReadObjectAsync();
-        var eventId = RestInput.Required(RestInput.TextOf(body, "event_id"), "event_id");
+        var eventId = RestInput.Required(body.EventId, "event_id");
         if (await RoomBookingRoutes.EventSpaceAsync(request, eventId) is not { } spaceId)
             return RoomBookingRoutes.Refuse(RoomBookingRoutes.RoomNotExists, "No event has this id.");
         var room = await bookings.BookStatusAsync(RoomBookingRoutes.EventRoomPrefix + eventId, spaceId, eventId,

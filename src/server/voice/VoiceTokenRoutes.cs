@@ -19,11 +19,10 @@ internal sealed class VoiceTokenRoutes(ServerContext server, VoiceTokens tokens,
     private static readonly HashSet<string> s_Roles = ["publisher", "subscriber"];
 
     public void Map(ServiceGroup group) =>
-        group.Map("POST", RestService.Secure + "streaming/token", RouteAccess.Bearer, Issue);
+        group.Map<GetAgoraStreamingTokenCmd>("POST", RestService.Secure + "streaming/token", RouteAccess.Bearer, Issue);
 
-    private async Task<IResult> Issue(RequestContext request)
+    private async Task<IResult> Issue(RequestContext request, GetAgoraStreamingTokenCmd body)
     {
-        var body = await request.Body<GetAgoraStreamingTokenCmd>();
         if (body.AppId != BackendAppId)
             return RestReply.Refuse(400, 400, "app_id is not this backend's application.", null);
         if (!VoiceWire.IsValidChannelName(body.ChannelId))

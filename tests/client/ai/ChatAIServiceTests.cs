@@ -21,7 +21,7 @@ public sealed class ChatAIServiceTests
     [InlineData("", null)]
     [InlineData("plain words", "plain words")]
     public void A_line_of_the_event_stream_carries_its_piece(string line, string? piece) =>
-        Assert.Equal(piece, ChatAIService.ReadPiece(line));
+        Assert.Equal(piece, ChatReplyPiece.Read(line)?.Text);
 
     [Theory]
     [InlineData("event: message\ndata: Hello there.\n\ndata:Stream has ended\ndata:after\n", true,

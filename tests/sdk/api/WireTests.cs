@@ -193,6 +193,8 @@ public sealed class WireTests : IDisposable
             "POST", "/@/secure/api/v3/npc/text/predict/end", "", Json },
         { "chat history", r => Up(r.Npc.GetChatHistoryAsync("cv", 20, s_Noon)),
             "GET", "/@/secure/api/v3/npc/messages/cv?time_before=2026-03-01T12%3A00%3A00.000Z&size=20", null, None },
+        { "streamed reply", r => Streamed(r.Npc.StreamTextAsync(new ChatRequestBody("ag", "cv", "hi"), null)),
+            "POST", "/@/secure/api/v3/npc/text", """{"agent_id":"ag","conversation_id":"cv","text":"hi"}""", Json },
         { "emotion", r => Up(r.Npc.GetTextEmotionAsync(new GetTextEmotionCmd("yay"))),
             "POST", "/@/secure/api/v3/npc/text/predict/emotion", """{"text":"yay"}""", Json },
         { "create campaign", r => Up(r.Campaign.CreateCampaignAsync("c1", new FlagList(["e1"]))),
@@ -231,7 +233,13 @@ public sealed class WireTests : IDisposable
         Assert.Equal(pathAndQuery, sent.PathAndQuery);
         Assert.Equal("game.tivra.test", sent.Host);
         Assert.Equal("Bearer tok-0", sent.Header("Authorization"));
-        Assert.Equal(label == "set flag" ? "application/jsno" : "application/json", sent.Header("Accept"));
+        // The streamed reply takes its pieces as bytes as they come.
+        Assert.Equal(label switch
+        {
+            "set flag" => "application/jsno",
+            "streamed reply" => "application/octet-stream",
+            _ => "application/json",
+        }, sent.Header("Accept"));
         var sentType = sent.Header("Content-Type") ?? None;
         if (contentType == "multipart/form-data")
             Assert.StartsWith("multipart/form-data; boundary=", sentType);
@@ -254,9 +262,16 @@ public sealed class WireTests : IDisposable
                 .Select(m => t.Name + "." + m.Name))
             .Order().ToList();
         var called = m_Rest.Backend.Requests.Select(r => r.Operation ?? "?").Distinct().Order().ToList();
-        Assert.Equal(75, declared.Count);
+        Assert.Equal(76, declared.Count);
         Assert.Equal(declared, called);
     }
 
     private static async Task<BaseResponse> Up<T>(Task<T> call) where T : BaseResponse => await call;
+
+    // The streamed reply answers its status rather than a record; the row looks at what it sent.
+    private static async Task<BaseResponse> Streamed(Task<(int Status, string? Refusal)> call)
+    {
+        var (status, refusal) = await call;
+        return new BaseResponse(refusal, status, null, refusal == null);
+    }
 }

@@ -3,7 +3,10 @@ using Microsoft.Extensions.Time.Testing;
 using Orvane.SDK;
 using Orvane.SDK.Client;
 using Orvane.SDK.Common;
+using Orvane.SDK.OpenAPI;
 using Orvane.SDK.Systems;
+using Qelt.GameServer.API;
+using Qelt.GameServer.Model;
 using Tivra.Engine;
 using Tivra.Platform.Http;
 using Tivra.Server;
@@ -129,6 +132,31 @@ public sealed class LiveGameServerTests : IAsyncLifetime
 
         Assert.StartsWith($"fail:{AccountError.ErrorNetwork}:", Assert.Single(listener.Answers));
         Assert.True(DateTime.UtcNow - started < TimeSpan.FromSeconds(15));
+    }
+
+    [Fact]
+    public void A_characters_reply_streams_through_the_sdk_piece_by_piece_as_the_server_keeps_it()
+    {
+        var client = SignedIn(SignUp("eve"));
+        var api = new NPCApi(new ServerBaseUriProvider(client), new AuthTokenProvider(client));
+        var conversation = client.Profile.XRSocialId + "_mia_default";
+        var pieces = new List<string>();
+
+        var (status, refusal) = MainThread.RunUntil(api.StreamTextAsync(
+            new ChatRequestBody("mia", conversation, "What do you serve?"),
+            piece =>
+            {
+                pieces.Add(piece);
+                return Task.CompletedTask;
+            }));
+        var history = MainThread.RunUntil(api.GetChatHistoryAsync(conversation, 10));
+
+        Assert.Equal((200, null), (status, refusal));
+        Assert.NotEmpty(pieces);
+        Assert.DoesNotContain(ChatReplyPiece.EndMarker, pieces);
+        // The character's line the server kept is the pieces it streamed, whole and in order.
+        var kept = Assert.Single(history.Data!.Messages!, m => m.Role == ChatRecord.RoleEnum.System);
+        Assert.Equal(string.Concat(pieces), kept.Content);
     }
 
     private PasswordClient SignedIn(string email)

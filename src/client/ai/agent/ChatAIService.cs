@@ -1,8 +1,6 @@
 using System.Globalization;
-using System.Net.Http.Headers;
-using System.Text;
-using Newtonsoft.Json;
 using Orvane.SDK;
+using Orvane.SDK.OpenAPI;
 using Qelt.GameServer.API;
 using Qelt.GameServer.Model;
 using Tivra.Engine;
@@ -21,7 +19,6 @@ public sealed class ChatAIService : IChatAIService
 {
     public const string ChatEndingThresholdKey = "CHAT_ENDING_THRESHOLD";
     public const float DefaultChatEndingThreshold = 85f;
-    public const string StreamEndMarker = "Stream has ended";
     private const string LogCategory = nameof(ChatAIService);
 
     private readonly CancellationTokenSource m_InternalTokenSource = new();
@@ -78,12 +75,8 @@ public sealed class ChatAIService : IChatAIService
         }
         try
         {
-            return await Stream(server, accessToken, new ChatRequestBody
-            {
-                agent_id = agentId,
-                conversation_id = conversationId,
-                text = content,
-            }, streamingResultHandler, caller, linked.Token).ConfigureAwait(false);
+            return await Stream(server, accessToken, new ChatRequestBody(agentId, conversationId, content),
+                streamingResultHandler, caller, linked.Token).ConfigureAwait(false);
         }
         catch (OperationCanceledException) when (linked.IsCancellationRequested)
         {
@@ -96,51 +89,31 @@ public sealed class ChatAIService : IChatAIService
         }
     }
 
+    // The stream goes through the SDK's call, over this service's own client, to the session's server.
     private async Task<ChatResult> Stream(string server, string accessToken, ChatRequestBody body,
         Action<string>? handler, SynchronizationContext? caller, CancellationToken token)
     {
-        using var request = new HttpRequestMessage(HttpMethod.Post, server + "/secure/api/v3/npc/text");
-        request.Headers.TryAddWithoutValidation("accept", "application/octet-stream");
-        request.Headers.Authorization = new AuthenticationHeaderValue("Bearer", accessToken);
-        request.Content = new StringContent(JsonConvert.SerializeObject(body), Encoding.UTF8, "application/json");
-        using var response = await m_HttpClient.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, token)
-            .ConfigureAwait(false);
-        var status = (int)response.StatusCode;
-        if (status is < 200 or > 299)
-        {
-            var answer = await response.Content.ReadAsStringAsync(token).ConfigureAwait(false);
-            Log.Error(string.Format(CultureInfo.InvariantCulture,
-                "Failed to StreamChatCompletion. ErrorCode= {0} Data= {1}", status, answer),
-                LogCategory);
-            return new ChatResult(false, status.ToString(System.Globalization.CultureInfo.InvariantCulture));
-        }
-        using var reader = new StreamReader(await response.Content.ReadAsStreamAsync(token).ConfigureAwait(false),
-            Encoding.UTF8);
-        while (await reader.ReadLineAsync(token).ConfigureAwait(false) is { } line)
-        {
-            token.ThrowIfCancellationRequested();
-            if (ReadPiece(line) is not { } piece)
-                continue;
-            if (piece == StreamEndMarker)
-                break;
-            if (handler != null)
-                await OnCaller(caller, () => handler(piece), token).ConfigureAwait(false);
-        }
-        token.ThrowIfCancellationRequested();
-        return new ChatResult(true, null);
+        var api = new NPCApi(new FixedServer(new Uri(server)), new FixedToken(accessToken));
+        var (status, refusal) = await api.StreamTextAsync(body, handler == null ? null
+            : piece => OnCaller(caller, () => handler(piece), token), m_HttpClient, token).ConfigureAwait(false);
+        if (refusal == null)
+            return new ChatResult(true, null);
+        Log.Error(string.Format(CultureInfo.InvariantCulture,
+            "Failed to StreamChatCompletion. ErrorCode= {0} Data= {1}", status, refusal), LogCategory);
+        return new ChatResult(false, status.ToString(CultureInfo.InvariantCulture));
     }
 
-    /// <summary>
-    /// What a line of the event stream carries: an event line or a blank line carries nothing, a data line its text
-    /// after the colon (a space there stays), any other line itself.
-    /// </summary>
-    public static string? ReadPiece(string line)
+    private sealed class FixedServer(Uri server) : IServerBaseUriProvider
     {
-        if (line.StartsWith("event:", StringComparison.Ordinal))
-            return null;
-        if (line.StartsWith("data:", StringComparison.Ordinal))
-            line = line[5..];
-        return string.IsNullOrWhiteSpace(line) ? null : line;
+        public Uri? BaseUri => server;
+    }
+
+    // A refused stream is reported, not retried: the person sends the turn again.
+    private sealed class FixedToken(string token) : IAuthTokenProvider
+    {
+        public string? GetAuthTokenAsync() => token;
+
+        public Task<bool> RenewToken() => Task.FromResult(false);
     }
 
     private static Task OnCaller(SynchronizationContext? caller, Action action, CancellationToken token)

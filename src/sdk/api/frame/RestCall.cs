@@ -12,6 +12,9 @@ namespace Qelt.GameServer.API;
 /// </summary>
 public sealed class RestCall
 {
+    /// <summary>The record a JSON body was written from, for what looks at requests on their way out.</summary>
+    public static readonly HttpRequestOptionsKey<Type> BodyRecordOption = new("Tivra.BodyRecord");
+
     private readonly RestApi m_Api;
     private readonly HttpMethod m_Method;
     private readonly Multimap<string, string> m_Query = new();
@@ -102,6 +105,21 @@ public sealed class RestCall
             m_Api.AuthTokenProvider, requestConfig);
     }
 
+    /// <summary>
+    /// Sends the call once through <paramref name="http"/> and hands back the answer as soon as its headers are in,
+    /// its body unread, for a reply that streams; no renewal of the token is tried.
+    /// </summary>
+    public async Task<HttpResponseMessage> Open(HttpClient http, CancellationToken cancellation)
+    {
+        if (m_BadPath || string.IsNullOrEmpty(PathAndQuery))
+            throw new InvalidOperationException("The call has no usable path.");
+        var baseUri = m_Api.ServerBaseUriProvider.BaseUri
+            ?? throw new InvalidOperationException("The call has no server to go to.");
+        using var request = Create(new Uri(baseUri, PathAndQuery))!;
+        return await http.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, cancellation)
+            .ConfigureAwait(false);
+    }
+
     private HttpRequestMessage? Create(Uri? target)
     {
         if (target is null)
@@ -120,6 +138,8 @@ public sealed class RestCall
         else if (m_JsonBody)
         {
             var bytes = m_Body is null ? [] : System.Text.Encoding.UTF8.GetBytes(RestJson.Write(m_Body));
+            if (m_Body is not null)
+                request.Options.Set(BodyRecordOption, m_Body.GetType());
             request.Content = new ByteArrayContent(bytes);
             request.Content.Headers.TryAddWithoutValidation("Content-Type", "application/json");
         }

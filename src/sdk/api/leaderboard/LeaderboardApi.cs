@@ -13,7 +13,8 @@ public sealed class LeaderboardApi(IServerBaseUriProvider serverBaseUriProvider,
         RequestConfig requestConfig = default) =>
         Post("/@/secure/api/v3/campaign/series/{campaignID}")
             .Path("{campaignID}", campaignID)
-            .Json(createLeaderboardCmd)
+            // The series route reads the same entity list for campaigns and leaderboards, under one record.
+            .Json(createLeaderboardCmd is null ? null : new FlagList(createLeaderboardCmd.EntityIds))
             .Send<BaseResponse>(requestConfig);
 
     public Task<GetQuizRankRangeResponse> GetQuizRankRangeAsync(

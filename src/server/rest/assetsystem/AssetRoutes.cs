@@ -17,7 +17,7 @@ internal sealed class AssetRoutes(ServerContext server)
     {
         group.Map("POST", Prefix + "upload", RouteAccess.Bearer, Upload);
         group.Map("GET", Prefix + "status", RouteAccess.Bearer, Status);
-        group.Map("POST", Prefix + "share", RouteAccess.BearerOwner, Share);
+        group.Map<ShareAssetCmd>("POST", Prefix + "share", RouteAccess.BearerOwner, Share);
     }
 
     private sealed class AssetRow
@@ -89,9 +89,8 @@ internal sealed class AssetRoutes(ServerContext server)
         return RestReply.Ok(new GetAssetStatusResult(GetAssetStatusResult.StatusEnum.READY));
     }
 
-    private async Task<IResult> Share(RequestContext request)
+    private async Task<IResult> Share(RequestContext request, ShareAssetCmd body)
     {
-        var body = await request.Body<ShareAssetCmd>();
         var asset = await FindAsync(request, RestInput.Required(body.AssetId, "asset_id"))
             ?? throw ApiError.NotFound("No asset has this id.");
         if (asset.Owner != await request.XridAsync(server))

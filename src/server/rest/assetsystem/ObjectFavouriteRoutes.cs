@@ -16,7 +16,7 @@ internal sealed class ObjectFavouriteRoutes(ServerContext server)
 
     public void Map(ServiceGroup group)
     {
-        group.Map("POST", RestService.Secure + "v3/asset_system/react", RouteAccess.Bearer, Add);
+        group.Map<AddFavoriteObjectCmd>("POST", RestService.Secure + "v3/asset_system/react", RouteAccess.Bearer, Add);
         group.Map("DELETE", RestService.Secure + "v3/asset_system/react/{id}", RouteAccess.Bearer, Remove);
         group.Map("GET", RestService.Secure + "asset_system/react", RouteAccess.Bearer, List);
         group.Map("GET", RestService.Secure + "asset_system/reaction_count", RouteAccess.Bearer, Count);
@@ -32,9 +32,8 @@ internal sealed class ObjectFavouriteRoutes(ServerContext server)
         public long Count { get; set; }
     }
 
-    private async Task<IResult> Add(RequestContext request)
+    private async Task<IResult> Add(RequestContext request, AddFavoriteObjectCmd body)
     {
-        var body = await request.Body<AddFavoriteObjectCmd>();
         if (body.React != ReactionType.Favorite)
             throw ApiError.BadRequest("The request needs \"react\": favorite.");
         var id = Names.Check("object id", body.Id);

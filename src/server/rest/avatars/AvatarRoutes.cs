@@ -15,7 +15,7 @@ internal sealed class AvatarRoutes(ServerContext server)
     public void Map(ServiceGroup group)
     {
         group.Map("POST", Prefix, RouteAccess.Bearer, Save);
-        group.Map("POST", Prefix + "/clone", RouteAccess.Bearer, Clone);
+        group.Map<CloneAvatarCommand>("POST", Prefix + "/clone", RouteAccess.Bearer, Clone);
         group.Map("POST", Prefix + "/activate/{avatar_id}", RouteAccess.BearerOwner, Activate);
         group.Map("GET", Prefix + "/current", RouteAccess.Bearer, Current);
         group.Map("GET", Prefix + "/current/list", RouteAccess.Bearer, CurrentOfUsers);
@@ -98,9 +98,8 @@ internal sealed class AvatarRoutes(ServerContext server)
         return RestReply.Ok(new SaveAvatarResponseData(avatar));
     }
 
-    private async Task<IResult> Clone(RequestContext request)
+    private async Task<IResult> Clone(RequestContext request, CloneAvatarCommand body)
     {
-        var body = await request.Body<CloneAvatarCommand>();
         var owner = await request.XridAsync(server);
         var now = server.Now();
         var type = RestInput.Required(body.Type, "type");

@@ -36,9 +36,10 @@ internal sealed class CampaignRoutes(ServerContext server)
         group.Map("GET", Open + "ranking/{ranking_id}", RouteAccess.Open, Ranking);
         group.Map("GET", Secure + "ranking/{ranking_id}/mine", RouteAccess.Bearer, Mine);
         group.Map("GET", Open + "series/{series_id}/ranking/personal", RouteAccess.Open, SeriesRanking);
-        group.Map("POST", Secure + "series/{series_id}", RouteAccess.Bearer, SetSeries);
-        group.Map("POST", Secure + "series/{series_id}/ranking/reset", RouteAccess.Bearer, ResetSeries);
-        group.Map("POST", Secure + "series/{series_id}/{entity_id}/score", RouteAccess.Bearer, SetScore);
+        group.Map<FlagList>("POST", Secure + "series/{series_id}", RouteAccess.Bearer, SetSeries);
+        group.Map<ResetScoreCmd>("POST", Secure + "series/{series_id}/ranking/reset", RouteAccess.Bearer, ResetSeries);
+        group.Map<SetLeaderboardCmd>("POST", Secure + "series/{series_id}/{entity_id}/score", RouteAccess.Bearer,
+            SetScore);
         group.Map("GET", Open + "{campaign_id}/{group_id}", RouteAccess.Open, Creations);
     }
 
@@ -133,10 +134,9 @@ internal sealed class CampaignRoutes(ServerContext server)
         return RestReply.Ok(new CampaignCreationList(count, list));
     }
 
-    private async Task<IResult> SetSeries(RequestContext request)
+    private async Task<IResult> SetSeries(RequestContext request, FlagList body)
     {
         var series = Names.Check("series id", Route(request, "series_id"), SeriesNameLength);
-        var body = await request.Body<FlagList>();
         var entities = Entities(body.EntityIds);
         var caller = await request.XridAsync(server);
         // A quiz series is named by its space and the player whose quizzes it ranks: nobody takes another's name.
@@ -159,10 +159,9 @@ internal sealed class CampaignRoutes(ServerContext server)
         return RestReply.Ok();
     }
 
-    private async Task<IResult> ResetSeries(RequestContext request)
+    private async Task<IResult> ResetSeries(RequestContext request, ResetScoreCmd body)
     {
         var series = Route(request, "series_id");
-        var body = await request.Body<ResetScoreCmd>();
         var entities = Entities(body.EntityIds);
         var owner = await SeriesOwnerAsync(await request.DbAsync(), series,
             null) ?? throw ApiError.NotFound("There is no such series.");
@@ -174,11 +173,10 @@ internal sealed class CampaignRoutes(ServerContext server)
         return RestReply.Ok();
     }
 
-    private async Task<IResult> SetScore(RequestContext request)
+    private async Task<IResult> SetScore(RequestContext request, SetLeaderboardCmd body)
     {
         var series = Route(request, "series_id");
         var entity = Route(request, "entity_id");
-        var body = await request.Body<SetLeaderboardCmd>();
         // A right answer scores one point; a score is the player's own and is set, never summed.
         if (body.Score is < 0 or > QuizPoint)
             throw ApiError.BadRequest($"A quiz answer scores 0 or {QuizPoint}.");

@@ -26,12 +26,12 @@ internal sealed class CommentRoutes(ServerContext server)
 
     public void Map(ServiceGroup group)
     {
-        group.Map("POST", Prefix, RouteAccess.Bearer, Add);
-        group.Map("DELETE", Prefix, RouteAccess.BearerOwner, Remove);
+        group.Map<AddCommentCmd>("POST", Prefix, RouteAccess.Bearer, Add);
+        group.Map<DeleteCommentCmd>("DELETE", Prefix, RouteAccess.BearerOwner, Remove);
         group.Map("GET", Prefix + "/list/count", RouteAccess.Bearer, Count);
         group.Map("GET", Prefix + "/list", RouteAccess.Bearer, List);
         group.Map("GET", Prefix + "/mine", RouteAccess.Bearer, Mine);
-        group.Map("POST", Prefix + "/react", RouteAccess.Bearer, React);
+        group.Map<ToggleCommentLikeCmd>("POST", Prefix + "/react", RouteAccess.Bearer, React);
     }
 
     private sealed class CommentRow
@@ -48,9 +48,8 @@ internal sealed class CommentRoutes(ServerContext server)
         public bool Liked { get; set; }
     }
 
-    private async Task<IResult> Add(RequestContext request)
+    private async Task<IResult> Add(RequestContext request, AddCommentCmd body)
     {
-        var body = await request.Body<AddCommentCmd>();
         var content = RestInput.Required(body.Content, "content").Trim();
         if (content.Length > MaxLength)
             throw ApiError.BadRequest($"A comment is at most {MaxLength} characters.");
@@ -114,9 +113,8 @@ internal sealed class CommentRoutes(ServerContext server)
         return RestReply.Ok(new AddCommentResult(id, "created"));
     }
 
-    private async Task<IResult> Remove(RequestContext request)
+    private async Task<IResult> Remove(RequestContext request, DeleteCommentCmd body)
     {
-        var body = await request.Body<DeleteCommentCmd>();
         var id = RestInput.Required(body.CommentId, "comment_id");
         var author = await request.QuerySingleOrDefaultAsync<string?>("SELECT author FROM comments WHERE id = @id;",
             new { id })
@@ -200,9 +198,8 @@ internal sealed class CommentRoutes(ServerContext server)
         return RestReply.Ok(new CommentList(items));
     }
 
-    private async Task<IResult> React(RequestContext request)
+    private async Task<IResult> React(RequestContext request, ToggleCommentLikeCmd body)
     {
-        var body = await request.Body<ToggleCommentLikeCmd>();
         var id = RestInput.Required(body.CommentId, "comment_id");
         var user = await request.XridAsync(server);
         // A like is written only while its comment stands, in one statement: a comment its author deletes meanwhile

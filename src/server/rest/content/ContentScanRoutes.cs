@@ -11,11 +11,10 @@ internal sealed class ContentScanRoutes
     private readonly TextScan m_Scan = TextScan.Shipped();
 
     public void Map(ServiceGroup group) =>
-        group.Map("POST", RestService.Secure + "v2/content_scan/text", RouteAccess.Bearer, Scan);
+        group.Map<ScanTextCmd>("POST", RestService.Secure + "v2/content_scan/text", RouteAccess.Bearer, Scan);
 
-    private async Task<IResult> Scan(RequestContext request)
+    private async Task<IResult> Scan(RequestContext request, ScanTextCmd body)
     {
-        var body = await request.Body<ScanTextCmd>();
         var tasks = body.Tasks ?? [];
         if (tasks.Count > MaxTasks)
             throw ApiError.BadRequest($"A scan holds at most {MaxTasks} texts.");

@@ -23,9 +23,10 @@ internal sealed class FlagRoutes(ServerContext server)
     public void Map(ServiceGroup group)
     {
         group.Map("GET", RestService.Secure + "v2/flag/list", RouteAccess.Bearer, List);
-        group.Map("POST", RestService.Secure + "v2/flag/increase", RouteAccess.BearerOwner, Increase);
-        group.Map("POST", RestService.Secure + "v3/flag/update_max_int_value", RouteAccess.BearerOwner, Maximum);
-        group.Map("POST", RestService.Secure + "v2/flag/value", RouteAccess.BearerOwner, Set);
+        group.Map<IncrFlagValueCmd>("POST", RestService.Secure + "v2/flag/increase", RouteAccess.BearerOwner, Increase);
+        group.Map<SetFlagMaxValueCmd>("POST", RestService.Secure + "v3/flag/update_max_int_value",
+            RouteAccess.BearerOwner, Maximum);
+        group.Map<SetFlagValueCmd>("POST", RestService.Secure + "v2/flag/value", RouteAccess.BearerOwner, Set);
     }
 
     private sealed class FlagRow
@@ -50,9 +51,8 @@ internal sealed class FlagRoutes(ServerContext server)
         return RestReply.Ok(rows.Select(row => row.Info()).ToList());
     }
 
-    private async Task<IResult> Increase(RequestContext request)
+    private async Task<IResult> Increase(RequestContext request, IncrFlagValueCmd body)
     {
-        var body = await request.Body<IncrFlagValueCmd>();
         var target = await TargetAsync(request, body.EntityId, body.FlagName);
         var db = await request.DbAsync();
         await m_Scores.CheckIncreaseAsync(db, target.Entity, target.Name, body.IncreaseBy);
@@ -60,9 +60,8 @@ internal sealed class FlagRoutes(ServerContext server)
             .ToString(CultureInfo.InvariantCulture))).Info());
     }
 
-    private async Task<IResult> Maximum(RequestContext request)
+    private async Task<IResult> Maximum(RequestContext request, SetFlagMaxValueCmd body)
     {
-        var body = await request.Body<SetFlagMaxValueCmd>();
         var target = await TargetAsync(request, body.EntityId, body.FlagName);
         var db = await request.DbAsync();
         await m_Scores.CheckMaximumAsync(db, target.Entity, target.Name, body.Value);
@@ -76,9 +75,8 @@ internal sealed class FlagRoutes(ServerContext server)
         return RestReply.Ok(new SetFlagMaxValueResult(kept ? "kept" : "updated"));
     }
 
-    private async Task<IResult> Set(RequestContext request)
+    private async Task<IResult> Set(RequestContext request, SetFlagValueCmd body)
     {
-        var body = await request.Body<SetFlagValueCmd>();
         var target = await TargetAsync(request, body.EntityId, body.FlagName);
         var value = body.Value ?? "";
         if (value.Length > MaxValueLength)

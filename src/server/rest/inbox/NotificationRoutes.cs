@@ -15,9 +15,9 @@ internal sealed class NotificationRoutes(ServerContext server)
     public void Map(ServiceGroup group)
     {
         group.Map("GET", Prefix + "list", RouteAccess.Bearer, List);
-        group.Map("POST", Prefix + "read_all", RouteAccess.Bearer, ReadAll);
-        group.Map("DELETE", Prefix + "message", RouteAccess.BearerOwner, Remove);
-        group.Map("POST", Prefix + "save", RouteAccess.Bearer, SaveDevice);
+        group.Map<ReadAllNotificationCmd>("POST", Prefix + "read_all", RouteAccess.Bearer, ReadAll);
+        group.Map<DeleteNotificationCmd>("DELETE", Prefix + "message", RouteAccess.BearerOwner, Remove);
+        group.Map<DeviceToken>("POST", Prefix + "save", RouteAccess.Bearer, SaveDevice);
     }
 
     /// <summary>Puts a message into a player's inbox; the link to open travels as "deep_link" in its data.</summary>
@@ -58,9 +58,8 @@ internal sealed class NotificationRoutes(ServerContext server)
         return RestReply.Ok(new NotificationList((int)total, (int)unread, messages));
     }
 
-    private async Task<IResult> ReadAll(RequestContext request)
+    private async Task<IResult> ReadAll(RequestContext request, ReadAllNotificationCmd body)
     {
-        var body = await request.Body<ReadAllNotificationCmd>();
         // The request names only its application, no message or time the caller's list reached, so a message
         // delivered after that list was read is marked with the rest.
         await request.ExecuteAsync("UPDATE notifications SET is_read = 1 WHERE " + OfApp + ";",
@@ -68,9 +67,8 @@ internal sealed class NotificationRoutes(ServerContext server)
         return RestReply.Ok();
     }
 
-    private async Task<IResult> Remove(RequestContext request)
+    private async Task<IResult> Remove(RequestContext request, DeleteNotificationCmd body)
     {
-        var body = await request.Body<DeleteNotificationCmd>();
         var id = RestInput.Required(body.MessageId, "message_id");
         var owner = await request.QuerySingleOrDefaultAsync<string?>("SELECT user_id FROM notifications WHERE id = " +
             "@id;",
@@ -81,9 +79,8 @@ internal sealed class NotificationRoutes(ServerContext server)
         return RestReply.Ok();
     }
 
-    private async Task<IResult> SaveDevice(RequestContext request)
+    private async Task<IResult> SaveDevice(RequestContext request, DeviceToken body)
     {
-        var body = await request.Body<DeviceToken>();
         var token = RestInput.Required(body._DeviceToken, "device_token");
         if (token.Length > 4096)
             throw ApiError.BadRequest("The device token is too long.");

@@ -10,13 +10,13 @@ internal sealed class BoardMediaRoutes
 {
     public void Map(ServiceGroup group)
     {
-        group.Map("POST", RestService.Secure + "imageBrowser/imageList", RouteAccess.Bearer, Images);
-        group.Map("POST", RestService.Secure + "video/videoList", RouteAccess.Bearer, Videos);
+        group.Map<SceneInfo>("POST", RestService.Secure + "imageBrowser/imageList", RouteAccess.Bearer, Images);
+        group.Map<SceneInfo>("POST", RestService.Secure + "video/videoList", RouteAccess.Bearer, Videos);
     }
 
-    private static async Task<IResult> Images(RequestContext request)
+    private static async Task<IResult> Images(RequestContext request, SceneInfo body)
     {
-        var scene = RestInput.Required((await request.Body<SceneInfo>()).SceneName, "scene_name");
+        var scene = RestInput.Required(body.SceneName, "scene_name");
         var screens = new Dictionary<string, List<ImageInfo>>();
         var rows = await request.QueryAsync<(string, string)>("SELECT screen, doc FROM scene_images " +
             "WHERE scene = @scene ORDER BY screen, position;", new { scene });
@@ -30,9 +30,9 @@ internal sealed class BoardMediaRoutes
         return RestReply.Ok(new SceneImageList(FileStore.PublicBase, scene, screens));
     }
 
-    private static async Task<IResult> Videos(RequestContext request)
+    private static async Task<IResult> Videos(RequestContext request, SceneInfo body)
     {
-        var scene = RestInput.Required((await request.Body<SceneInfo>()).SceneName, "scene_name");
+        var scene = RestInput.Required(body.SceneName, "scene_name");
         return RestReply.Ok((await request.QueryAsync<string>("SELECT doc FROM scene_videos WHERE scene = @scene " +
             "ORDER BY position;", new { scene })).Select(doc => RestJson.Read<VideoInfo>(doc)!).ToList());
     }

@@ -16,7 +16,6 @@ namespace Tivra.Server.Rest.Npc;
 /// </summary>
 internal sealed class NpcRoutes(ServerContext server)
 {
-    public const string EndMarker = "Stream has ended";
     public const int DefaultPageSize = 20;
     public const int MaxTextLength = 2000;
 
@@ -37,11 +36,11 @@ internal sealed class NpcRoutes(ServerContext server)
         using (var db = server.Database.Open())
             db.Execute("INSERT OR IGNORE INTO npc_agents(id, name, persona) VALUES (@id, 'Mia', @persona);",
                 new { id = NpcPersonas.MiaId, persona = JsonConvert.SerializeObject(NpcPersonas.Mia()) });
-        group.Map("POST", Prefix + "text", RouteAccess.Bearer, Stream);
+        group.Map<ChatRequestBody>("POST", Prefix + "text", RouteAccess.Bearer, Stream);
         group.Map("GET", Prefix + "messages/{conversation_id}", RouteAccess.Bearer, History);
-        group.Map("POST", Prefix + "text/predict/topic/greeting", RouteAccess.Bearer, Greeting);
-        group.Map("POST", Prefix + "text/predict/end", RouteAccess.Bearer, EndRate);
-        group.Map("POST", Prefix + "text/predict/emotion", RouteAccess.Bearer, Emotion);
+        group.Map<BreakTheIceCmd>("POST", Prefix + "text/predict/topic/greeting", RouteAccess.Bearer, Greeting);
+        group.Map<GetChatEndingRateCmd>("POST", Prefix + "text/predict/end", RouteAccess.Bearer, EndRate);
+        group.Map<GetTextEmotionCmd>("POST", Prefix + "text/predict/emotion", RouteAccess.Bearer, Emotion);
     }
 
     private sealed class MessageRow
@@ -55,15 +54,14 @@ internal sealed class NpcRoutes(ServerContext server)
     // client shows as unanswered, not a stream that ends as if she had spoken. The user's turn is stored once she
     // answers, the character's once its last piece went out and before the end marker: a client leaves at the
     // marker, and its leaving cancels whatever the stream still had to do.
-    private async Task<IResult> Stream(RequestContext request)
+    private async Task<IResult> Stream(RequestContext request, ChatRequestBody body)
     {
-        var body = await request.ReadObjectAsync();
         var owner = await request.XridAsync(server);
-        var conversation = await ConversationAsync(request, RestInput.TextOf(body, "conversation_id"));
-        var agent = RestInput.Required(RestInput.TextOf(body, "agent_id"), "agent_id");
+        var conversation = await ConversationAsync(request, body.ConversationId);
+        var agent = RestInput.Required(body.AgentId, "agent_id");
         var db = await request.DbAsync();
         var persona = await PersonaAsync(db, agent);
-        var text = RestInput.Required(RestInput.TextOf(body, "text"), "text");
+        var text = RestInput.Required(body.Text, "text");
         if (text.Length > MaxTextLength)
             throw ApiError.BadRequest($"A message is at most {MaxTextLength} characters.");
         var name = await NameAsync(db, agent);
@@ -88,11 +86,11 @@ internal sealed class NpcRoutes(ServerContext server)
             for (var more = first; more; more = await rest.MoveNextAsync())
             {
                 reply.Append(rest.Current);
-                await Line(output, "data:" + rest.Current, aborted);
+                await Line(output, new ChatReplyPiece(rest.Current).Line, aborted);
             }
             await using (var db = await server.Database.OpenAsync())
                 await StoreAsync(db, conversation, "system", reply.ToString());
-            await Line(output, "data:" + EndMarker, aborted);
+            await Line(output, ChatReplyPiece.End.Line, aborted);
         }, "text/event-stream; charset=utf-8");
     }
 
@@ -194,9 +192,8 @@ internal sealed class NpcRoutes(ServerContext server)
         return RestReply.Ok(new ChatRecordList(total, messages));
     }
 
-    private async Task<IResult> Greeting(RequestContext request)
+    private async Task<IResult> Greeting(RequestContext request, BreakTheIceCmd body)
     {
-        var body = await request.Body<BreakTheIceCmd>();
         var conversation = await ConversationAsync(request, body.ConversationId);
         var persona = await PersonaAsync(await request.DbAsync(), body.AgentId);
         var language = body.Language switch
@@ -212,16 +209,14 @@ internal sealed class NpcRoutes(ServerContext server)
         return RestReply.Ok(greeting);
     }
 
-    private async Task<IResult> EndRate(RequestContext request)
+    private async Task<IResult> EndRate(RequestContext request, GetChatEndingRateCmd body)
     {
-        var body = await request.Body<GetChatEndingRateCmd>();
         var persona = await PersonaAsync(await request.DbAsync(), NpcPersonas.MiaId);
         return RestReply.Ok(NpcReplies.EndRate(persona, body.Text ?? ""));
     }
 
-    private async Task<IResult> Emotion(RequestContext request)
+    private async Task<IResult> Emotion(RequestContext request, GetTextEmotionCmd body)
     {
-        var body = await request.Body<GetTextEmotionCmd>();
         return RestReply.Ok(NpcReplies.Emotion(body.Text ?? ""));
     }
 

@@ -13,8 +13,8 @@ internal sealed class FollowRoutes(ServerContext server)
 
     public void Map(ServiceGroup group)
     {
-        group.Map("POST", Prefix + "follow_user", RouteAccess.Bearer, Follow);
-        group.Map("POST", Prefix + "unfollow_user", RouteAccess.Bearer, Unfollow);
+        group.Map<FollowedUserInfo>("POST", Prefix + "follow_user", RouteAccess.Bearer, Follow);
+        group.Map<FollowedUserInfo>("POST", Prefix + "unfollow_user", RouteAccess.Bearer, Unfollow);
         group.Map("GET", Prefix + "follow_status", RouteAccess.Bearer, Status);
         group.Map("GET", Prefix + "follow_count", RouteAccess.Bearer, Count);
         group.Map("GET", Prefix + "follower_list", RouteAccess.Bearer, Followers);
@@ -34,9 +34,8 @@ internal sealed class FollowRoutes(ServerContext server)
     private static DateTime Parse(string stamp) =>
         DateTime.Parse(stamp, CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind);
 
-    private async Task<IResult> Follow(RequestContext request)
+    private async Task<IResult> Follow(RequestContext request, FollowedUserInfo body)
     {
-        var body = await request.Body<FollowedUserInfo>();
         var me = await request.XridAsync(server);
         var db = await request.DbAsync();
         var target = (await People.KnownAsync(db, body.Following, "following")).Xrid;
@@ -83,9 +82,8 @@ internal sealed class FollowRoutes(ServerContext server)
         ? appId ?? ""
         : throw ApiError.BadRequest($"The app_id is longer than {Names.MaxLength} characters.");
 
-    private async Task<IResult> Unfollow(RequestContext request)
+    private async Task<IResult> Unfollow(RequestContext request, FollowedUserInfo body)
     {
-        var body = await request.Body<FollowedUserInfo>();
         var me = await request.XridAsync(server);
         var target = RestInput.Required(body.Following, "following");
         await request.ExecuteAsync("DELETE FROM follows WHERE app_id = @app AND follower = @me AND following = " +

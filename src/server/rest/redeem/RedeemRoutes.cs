@@ -27,7 +27,7 @@ internal sealed class RedeemRoutes(ServerContext server)
 
     public void Map(ServiceGroup group)
     {
-        group.Map("POST", Prefix + "check", RouteAccess.Bearer, Check);
+        group.Map<RedeemRewardCmd>("POST", Prefix + "check", RouteAccess.Bearer, Check);
         group.Map("GET", Prefix + "inventory", RouteAccess.Bearer, Inventory);
     }
 
@@ -55,9 +55,8 @@ internal sealed class RedeemRoutes(ServerContext server)
         public string RedeemCheckId { get; set; } = "";
     }
 
-    private async Task<IResult> Check(RequestContext request)
+    private async Task<IResult> Check(RequestContext request, RedeemRewardCmd body)
     {
-        var body = await request.Body<RedeemRewardCmd>();
         var code = body.RedeemCode?.Trim() ?? "";
         if (code.Length == 0 || code.Length > MaxCodeLength || code.Any(char.IsControl))
             return Refuse(Refusal.InvalidCode, "The request needs a reward code.", null);

@@ -20,12 +20,8 @@ internal sealed class SketchfabRoutes(ServerContext server)
     public void Map(ServiceGroup group)
     {
         group.Map("GET", Path, RouteAccess.Bearer, request => Answer(request, null));
-        group.Map("POST", Path, RouteAccess.Bearer, async request =>
-        {
-            var body = await request.ReadObjectAsync();
-            var token = RestInput.TextOf(body, "sketchfab_access_token");
-            return await Answer(request, token);
-        });
+        group.Map<SetSketchfabAuthTokenCmd>("POST", Path, RouteAccess.Bearer,
+            (request, body) => Answer(request, body.SketchfabAccessToken));
     }
 
     private async Task<IResult> Answer(RequestContext request, string? siteToken)

@@ -13,7 +13,7 @@ internal sealed class HashtagRoutes(ServerContext server)
 
     public void Map(ServiceGroup group)
     {
-        group.Map("POST", Prefix + "assign", RouteAccess.BearerOwner, Assign);
+        group.Map<AssignEntityHashtagCmd>("POST", Prefix + "assign", RouteAccess.BearerOwner, Assign);
         group.Map("GET", Prefix + "find_entities", RouteAccess.Bearer, Find);
         group.Map("GET", Prefix + "list_entity_hashtags", RouteAccess.Bearer, OfEntity);
         group.Map("GET", Prefix + "recommend", RouteAccess.Bearer, Popular);
@@ -42,9 +42,8 @@ internal sealed class HashtagRoutes(ServerContext server)
         _ => throw ApiError.BadRequest("The request needs \"entity_type\"."),
     };
 
-    private async Task<IResult> Assign(RequestContext request)
+    private async Task<IResult> Assign(RequestContext request, AssignEntityHashtagCmd body)
     {
-        var body = await request.Body<AssignEntityHashtagCmd>();
         var type = TypeName(body.EntityType);
         var id = RestInput.Required(body.EntityId, "entity_id");
         var caller = await request.XridAsync(server);

@@ -14,8 +14,8 @@ internal sealed class SpaceRoutes(ServerContext server)
 
     public void Map(ServiceGroup group)
     {
-        group.Map("POST", Prefix + "react", RouteAccess.Bearer, AddFavourite);
-        group.Map("DELETE", Prefix + "react", RouteAccess.Bearer, RemoveFavourite);
+        group.Map<SpaceReactionCmd>("POST", Prefix + "react", RouteAccess.Bearer, AddFavourite);
+        group.Map<SpaceReactionCmd>("DELETE", Prefix + "react", RouteAccess.Bearer, RemoveFavourite);
         group.Map("GET", Prefix + "react", RouteAccess.Bearer, Favourites);
         group.Map("GET", Prefix + "reaction_count", RouteAccess.Bearer, FavouriteCounts);
         group.Map("GET", Prefix + "get_space_group_list", RouteAccess.Bearer, Groups);
@@ -27,9 +27,8 @@ internal sealed class SpaceRoutes(ServerContext server)
     private static string React(ReactionType? react) =>
         react == ReactionType.Favorite ? "favorite" : throw ApiError.BadRequest("The request needs \"react\".");
 
-    private async Task<IResult> AddFavourite(RequestContext request)
+    private async Task<IResult> AddFavourite(RequestContext request, SpaceReactionCmd body)
     {
-        var body = await request.Body<SpaceReactionCmd>();
         var spaceId = RestInput.Required(body.SpaceId, "space_id");
         var user = await request.XridAsync(server);
         var db = await request.DbAsync();
@@ -50,9 +49,8 @@ internal sealed class SpaceRoutes(ServerContext server)
         return RestReply.Ok();
     }
 
-    private async Task<IResult> RemoveFavourite(RequestContext request)
+    private async Task<IResult> RemoveFavourite(RequestContext request, SpaceReactionCmd body)
     {
-        var body = await request.Body<SpaceReactionCmd>();
         await request.ExecuteAsync("DELETE FROM reactions WHERE user_id = @user AND kind = 'space' AND react = " +
             "@react AND target = @spaceId;", new
             {

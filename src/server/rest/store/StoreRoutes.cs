@@ -24,7 +24,7 @@ internal sealed class StoreRoutes(ServerContext server)
     public void Map(ServiceGroup group)
     {
         group.Map("GET", Prefix + "product/tosvel/list", RouteAccess.Bearer, Products);
-        group.Map("POST", Prefix + "order/tosvel", RouteAccess.Bearer, PlaceOrder);
+        group.Map<PlaceTosvelOrderCmd>("POST", Prefix + "order/tosvel", RouteAccess.Bearer, PlaceOrder);
         group.Map("GET", Prefix + "order/tosvel/list", RouteAccess.Bearer, Orders);
     }
 
@@ -88,9 +88,8 @@ internal sealed class StoreRoutes(ServerContext server)
         string.Join("|", lines.Select(line =>
             line.ProductId + "*" + (RestJson.Read<TosvelOrderItem>(line.Doc)?.Quantity ?? 0)).Order());
 
-    private async Task<IResult> PlaceOrder(RequestContext request)
+    private async Task<IResult> PlaceOrder(RequestContext request, PlaceTosvelOrderCmd body)
     {
-        var body = await request.Body<PlaceTosvelOrderCmd>();
         if (!IsWebAddress(body.RedirectUrl) || body.RedirectUrl!.Length > MaxRedirectLength)
             throw ApiError.BadRequest("\"redirect_url\" must be an absolute http or https address of at most " +
                 $"{MaxRedirectLength} characters.");

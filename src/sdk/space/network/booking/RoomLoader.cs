@@ -7,6 +7,8 @@ using Orvane.SDK.Client;
 using Orvane.SDK.Network;
 using Orvane.SDK.Systems;
 using Orvane.SDK.Utilities;
+using Tivra.Protocol.Rest;
+using Tivra.Protocol.Rooms;
 
 namespace Tivra.Sdk.Space;
 
@@ -19,20 +21,6 @@ public static partial class RoomLoader
     public const string CmdName_BookingByRoomID = "booking_by_room";
     public const string CmdName_BookingByEventID = "booking_by_event";
     public const string V3BookingPath = "/secure/api/room_system/booking_by_specific_room";
-
-    /// <summary>The command data; members without a value stay out of the JSON.</summary>
-    public sealed class JsonBookingReqData
-    {
-        [JsonProperty("space_id", NullValueHandling = NullValueHandling.Ignore)] public string? SpaceID;
-        [JsonProperty("regions", NullValueHandling = NullValueHandling.Ignore)] public Dictionary<string, int>? Regions;
-        [JsonProperty("room_id", NullValueHandling = NullValueHandling.Ignore)] public string? RoomID;
-        [JsonProperty("event_id", NullValueHandling = NullValueHandling.Ignore)] public string? EventID;
-        [JsonProperty("password", NullValueHandling = NullValueHandling.Ignore)] public string? Password;
-
-        public override string ToString() => string.Format(CultureInfo.InvariantCulture,
-            "SpaceID:{0},Regions:{1},RoomID:{2}", SpaceID,
-            Regions == null ? "" : string.Join(",", Regions.Select(r => r.Key + "=" + r.Value)), RoomID);
-    }
 
     [GeneratedRegex("^v3~[a-zA-Z0-9~]*$")]
     private static partial Regex v3RoomIdRegex();
@@ -62,14 +50,14 @@ public static partial class RoomLoader
 
     public static Task<BookingRoomResponseData?> AskBookingBySpaceID(string? spaceID, Dictionary<string, int>? regions,
         string? password) =>
-        Ask(CmdName_BookingBySpaceID,
-        new JsonBookingReqData { SpaceID = spaceID, Regions = regions, Password = password });
+        Ask(CmdName_BookingBySpaceID, new RoomBookingRequest(spaceId: spaceID, password: password,
+            regions: regions is null ? null : JObject.FromObject(regions)));
 
     public static Task<BookingRoomResponseData?> AskBookingByRoomID(string? roomID, string? password) =>
-        Ask(CmdName_BookingByRoomID, new JsonBookingReqData { RoomID = roomID, Password = password });
+        Ask(CmdName_BookingByRoomID, new RoomBookingRequest(roomId: roomID, password: password));
 
     public static Task<BookingRoomResponseData?> AskBookingByEventID(string? eventID, string? password) =>
-        Ask(CmdName_BookingByEventID, new JsonBookingReqData { EventID = eventID, Password = password });
+        Ask(CmdName_BookingByEventID, new RoomBookingRequest(eventId: eventID, password: password));
 
     /// <summary>Books a version-3 room by REST; the room is joined in the region of lowest ping.</summary>
     public static async Task<BookingRoomResponseData?> AskBookingByRoomID_V3(string roomID, int attendeeLimit,
@@ -79,19 +67,12 @@ public static partial class RoomLoader
         try
         {
             var client = MainClient();
-            var body = new JObject
-            {
-                ["room_id"] = roomID,
-                ["attendee_limit"] = attendeeLimit,
-                ["xrid"] = client.Profile.XRSocialId,
-                ["usage_date"] = DateTime.Now.ToString("yyyyMMdd", CultureInfo.InvariantCulture),
-            };
-            Logger.Info(string.Format(CultureInfo.InvariantCulture,
-                "{0} Join room v3 with data {1}", TAG, body.ToString(Formatting.None)));
+            var body = RestJson.Write(new SpecificRoomBookingRequest(roomID, attendeeLimit, client.Profile.XRSocialId,
+                DateTime.Now.ToString("yyyyMMdd", CultureInfo.InvariantCulture)));
+            Logger.Info(string.Format(CultureInfo.InvariantCulture, "{0} Join room v3 with data {1}", TAG, body));
             var headers = new Dictionary<string, string> { ["Authorization"] = "Bearer " + client.Account.Token };
             var server = (client.Server ?? "").TrimEnd('/');
-            var response = await XRWebClient.RequestAsync(server + V3BookingPath, HttpMethod.Post,
-                body.ToString(Formatting.None), headers);
+            var response = await XRWebClient.RequestAsync(server + V3BookingPath, HttpMethod.Post, body, headers);
             answer.StatusCode = response.HttpStatusCode;
             answer.RoomProperties = new RoomProperties
             {
@@ -148,9 +129,9 @@ public static partial class RoomLoader
         }
     }
 
-    private static async Task<BookingRoomResponseData?> Ask(string command, JsonBookingReqData data)
+    private static async Task<BookingRoomResponseData?> Ask(string command, RoomBookingRequest data)
     {
-        var body = JObject.FromObject(data);
+        var body = JObject.Parse(RestJson.Write(data));
         var response = await MainClient().InternalSendCommand<SpaceResponseData>(CmdId, command, body,
             XRHTTPMethod.Post);
         return ParseAskBookingResponse(response);

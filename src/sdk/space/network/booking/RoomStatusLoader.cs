@@ -4,6 +4,8 @@ using Newtonsoft.Json.Linq;
 using Orvane.SDK;
 using Orvane.SDK.Client;
 using Orvane.SDK.Network;
+using Tivra.Protocol.Rest;
+using Tivra.Protocol.Rooms;
 using Tivra.Sdk.Space.Scenes;
 
 namespace Tivra.Sdk.Space.Network;
@@ -34,8 +36,8 @@ public sealed class RoomStatusLoader
         string[]? groupMember, string? mediaId) => Ask(CmdName_BookingBySceneId, new JoinRoomInfo
         {
             SceneId = sceneId,
-            RegionPings = regionPings,
-            GroupMember = groupMember,
+            RegionPings = regionPings is null ? null : JObject.FromObject(regionPings),
+            GroupMember = groupMember?.ToList(),
             MediaId = mediaId,
             UsageDate = Today(),
         });
@@ -93,11 +95,7 @@ public sealed class RoomStatusLoader
     {
         var client = XRClientManager.Instance.MainGameClient
             ?? throw new InvalidOperationException("There is no main game client; sign in first.");
-        // Every member of the record goes out, the unset ones as null.
-        var data = JObject.FromObject(body, JsonSerializer.Create(new JsonSerializerSettings
-        {
-            NullValueHandling = NullValueHandling.Include,
-        }));
+        var data = JObject.Parse(RestJson.Write(body));
         return ParseAskBookingRoomResponse(await client.InternalSendCommand<SpaceResponseData>(CmdId, command, data,
             XRHTTPMethod.Post));
     }
