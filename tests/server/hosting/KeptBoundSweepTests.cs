@@ -335,6 +335,7 @@ public sealed class KeptBoundSweepTests(ITestOutputHelper output) : IAsyncLifeti
         ["RoomHub.ClaimMaster"] = Nothing("writes the room's master"),
         ["RoomHub.SetMaster"] = Nothing("writes the room's master"),
         ["MessagingHub.Join"] = new("channels per connection"),
+        ["MessagingHub.Resume"] = new("channels per connection; the lines it hands back are the channel's last 100"),
         ["MessagingHub.Leave"] = Nothing("a leave"),
         ["MessagingHub.Send"] = new("characters and bytes of a message, calls a second, each member's queue"),
         ["MessagingHub.SetAttributes"] = new("attributes per channel and per writer, and their characters"),
