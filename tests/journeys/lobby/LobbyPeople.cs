@@ -16,7 +16,11 @@ internal static class LobbyPeople
     /// once the account has its player (a journey granting it a right).
     /// </summary>
     public static async Task<Person> AtHome(Journey journey, string name, Action? beforeHome = null,
-        bool putOffPrompts = true)
+        bool putOffPrompts = true) => (await SignedUpAtHome(journey, name, beforeHome, putOffPrompts)).Person;
+
+    /// <summary>As <see cref="AtHome"/>, with the account's e-mail and password for a later sign-in.</summary>
+    public static async Task<(Person Person, string Email, string Password)> SignedUpAtHome(Journey journey,
+        string name, Action? beforeHome = null, bool putOffPrompts = true)
     {
         var (email, password) = await journey.SignUpAsync(name);
         var first = await journey.AddPersonAsync(name);
@@ -41,7 +45,7 @@ internal static class LobbyPeople
                                   c.All(x => x.Name != "SceneTransitionViewMobile"), "Home", Long);
         if (putOffPrompts)
             await person.PutOffTheFirstVisitsPrompts(Long);
-        return person;
+        return (person, email, password);
     }
 
     /// <summary>
