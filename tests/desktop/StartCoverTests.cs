@@ -12,9 +12,19 @@ public sealed class StartCoverTests : IDisposable
     private readonly string m_Folder = Directory.CreateTempSubdirectory("tivra-start-cover-").FullName;
     private readonly string m_Credentials = AccountFolders.PersistentData;
     private readonly string m_Preferences = Tivra.Engine.Binding.Preferences.Folder;
+    private readonly (int, int)? m_LayoutSize = Screen.LayoutSize;
+    private readonly (int Width, int Height, float Dpi, float Scale) m_Screen =
+        (Screen.Width, Screen.Height, Screen.Dpi, Screen.Scale);
 
     public void Dispose()
     {
+        // The program's run leaves the screen, the input and the sensors as its window had them.
+        Screen.LayoutSize = m_LayoutSize;
+        Screen.Set(m_Screen.Width, m_Screen.Height, dpi: m_Screen.Dpi, scale: m_Screen.Scale);
+        Screen.RequestedOrientation = ScreenOrientation.AutoRotation;
+        Input.Reset();
+        SimulatedSensors.Reset();
+        SimulatedHeadset.Reset();
         AccountFolders.PersistentData = m_Credentials;
         Tivra.Engine.Binding.Preferences.Folder = m_Preferences;
         DesktopApp.ConfigureDevice(DeviceKind.Phone, m_Folder);
