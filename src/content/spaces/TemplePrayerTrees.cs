@@ -214,11 +214,12 @@ public static class TemplePrayerTrees
         // bed answer too, a little outside the box people bump into.
         var trunk = root.GetComponent<BoxCollider>()!;
         Tap(root, name + " Trunk Trigger", id + "-trunk", trunk.Center, trunk.Size + new Vector3(0.2f), tree);
-        Sign(at, lunmere, id, tree);
+        // From the close-up's camera the sign stands right before the cards: it steps aside while the close-up shows.
+        focus.HiddenInFocus = [Sign(at, lunmere, id, tree)];
     }
 
     // A board on two posts before the tree, turned to the gate: it names the tree and says a tap hangs a wish.
-    private static void Sign(Vector3 tree, bool lunmere, string id, PrayerTreeBase opens)
+    private static Node Sign(Vector3 tree, bool lunmere, string id, PrayerTreeBase opens)
     {
         var at = tree + SignOffset(tree);
         var fromGate = at - TemplePlace.ArrivalAt;
@@ -236,6 +237,7 @@ public static class TemplePrayerTrees
             SignBoard + new Vector3(0f, -0.22f, -0.04f), 2f);
         hint.MaxSize = 44;
         Tap(root, root.Name + " Trigger", id + "-sign", SignBoard, new Vector3(2.3f, 1.2f, 0.4f), opens);
+        return root;
     }
 
     private static void Tap(Node parent, string name, string id, Vector3 center, Vector3 size, PrayerTreeBase opens)

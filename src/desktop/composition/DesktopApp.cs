@@ -212,32 +212,55 @@ public sealed class DesktopApp
         {
             Window = window;
             // After the window, so a machine without a display never starts a server; on the thread pool, so the
-            // server's start-up awaits do not wait for frames that are not running yet.
-            var server = Task.Run(() => ServerConnection.OpenAsync(m_Options.Server, LocalServerAddress,
-                m_Launcher, ServerFolder(paths), CancellationToken.None)).GetAwaiter().GetResult();
+            // window draws the start-up cover while the server starts (its publishing and schema take seconds on
+            // a loaded machine), and the server's start-up awaits do not wait for frames.
+            var opening = Task.Run(() => ServerConnection.OpenAsync(m_Options.Server, LocalServerAddress,
+                m_Launcher, ServerFolder(paths), CancellationToken.None));
             try
             {
-                if (m_Options.Agent is not null && !server.StartedHere)
-                {
-                    Log.Warning($"The server at {server.Address} was started by another program and answers the " +
-                        "AI character its own way: --agent-model and --agent-endpoint act on a server this " +
-                        "program starts.", "Desktop");
-                }
-                ServerAddress = server.Address;
-                // Every client of an outside service reaches this server; the network node is built on it.
-                Tivra.Platform.Http.HttpTransport.LocalServer ??= server.Address;
                 // Pictures are drawn into the folder of a server of this machine; one elsewhere has its own.
-                RunWindow(loop, window, m_Options.Server is null ? ServerFolder(paths) : null);
+                RunWindow(loop, window, opening, m_Options.Server is null ? ServerFolder(paths) : null);
             }
             finally
             {
-                // The loop is gone by now; the server goes last, after everything that could still talk to it.
-                Task.Run(() => server.DisposeAsync().AsTask()).GetAwaiter().GetResult();
+                // The loop is gone by now; the server goes last, after everything that could still talk to it. A
+                // window closed while it started still waits for it, so that it stops too.
+                ((IAsyncResult)opening).AsyncWaitHandle.WaitOne();
+                if (opening.IsCompletedSuccessfully)
+                    Task.Run(() => opening.Result.DisposeAsync().AsTask()).GetAwaiter().GetResult();
             }
         }
     }
 
-    private unsafe void RunWindow(EngineLoop loop, NativeWindow window, string? pictureFolder)
+    // Until the server answers the window shows the start-up cover and takes its events, so the start is seen at
+    // once rather than as a black window. Quitting meanwhile ends the run without the first scene.
+    private static bool CoverUntilOpen(EngineLoop loop, NativeWindow window, SdlInput input, Task opening,
+        DesktopApp app)
+    {
+        // The cover names the product and says it is on its way: its texts are in before the start-up's hooks,
+        // some of which need the server.
+        Tivra.Content.Terms.EnglishTerms.Load();
+        if (!Tivra.Foundation.QeltApplication.isVR)
+            Tivra.Client.Services.App.SceneTransitionServices.PlaceOverlay().Show(false);
+        var next = loop.RealSeconds;
+        while (!opening.IsCompleted && !loop.QuitRequested)
+        {
+            input.SetWindow(window.DrawArea, window.PixelHeight, window.PixelDensity);
+            window.PollEvents();
+            loop.Step();
+            window.Present();
+            next += FrameSeconds(Tivra.Foundation.DeviceSettings.TargetFrameRate, app.FrameRateCap);
+            var wait = next - loop.RealSeconds;
+            if (wait > 0)
+                opening.Wait(TimeSpan.FromSeconds(wait));
+            else
+                next = loop.RealSeconds;
+        }
+        return !loop.QuitRequested;
+    }
+
+    private unsafe void RunWindow(EngineLoop loop, NativeWindow window, Task<ServerConnection> opening,
+        string? pictureFolder)
     {
         var handle = (nint)SDL3.SDL_GL_GetCurrentWindow();
         if (!SDL3.SDL_InitSubSystem(SDL_InitFlags.SDL_INIT_GAMEPAD))
@@ -265,6 +288,19 @@ public sealed class DesktopApp
         using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, QuitOnSignal);
         try
         {
+            if (!CoverUntilOpen(loop, window, input, opening, this))
+                return;
+            // A server that could not start is the run's one line, as before the window drew anything.
+            var server = opening.GetAwaiter().GetResult();
+            if (m_Options.Agent is not null && !server.StartedHere)
+            {
+                Log.Warning($"The server at {server.Address} was started by another program and answers the " +
+                    "AI character its own way: --agent-model and --agent-endpoint act on a server this program " +
+                    "starts.", "Desktop");
+            }
+            ServerAddress = server.Address;
+            // Every client of an outside service reaches this server; the network node is built on it.
+            Tivra.Platform.Http.HttpTransport.LocalServer ??= server.Address;
             _ = LoadFirstScene(pictureFolder);
             Ready?.Invoke(this);
             Pace(loop, window, input, this);

@@ -105,6 +105,9 @@ public static class Input
         s_KeysDown.Clear();
         s_KeysUp.Clear();
         s_Touches.Clear();
+        // A pointer left where the last window had it would make the next move there no move at all.
+        MousePosition = Vector2.Zero;
+        MousePresent = false;
         MouseDelta = Vector2.Zero;
         ScrollDelta = Vector2.Zero;
         TypedText = string.Empty;

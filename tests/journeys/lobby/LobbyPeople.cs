@@ -17,7 +17,12 @@ internal static class LobbyPeople
     /// through <paramref name="server"/> when given (a relay the journey cuts).
     /// </summary>
     public static async Task<Person> AtHome(Journey journey, string name, Action? beforeHome = null,
-        bool putOffPrompts = true, Uri? server = null)
+        bool putOffPrompts = true, Uri? server = null) =>
+        (await SignedUpAtHome(journey, name, beforeHome, putOffPrompts, server)).Person;
+
+    /// <summary>As <see cref="AtHome"/>, with the account's e-mail and password for a later sign-in.</summary>
+    public static async Task<(Person Person, string Email, string Password)> SignedUpAtHome(Journey journey,
+        string name, Action? beforeHome = null, bool putOffPrompts = true, Uri? server = null)
     {
         var (email, password) = await journey.SignUpAsync(name);
         var first = await journey.AddPersonAsync(name);
@@ -42,7 +47,7 @@ internal static class LobbyPeople
                                   c.All(x => x.Name != "SceneTransitionViewMobile"), "Home", Long);
         if (putOffPrompts)
             await person.PutOffTheFirstVisitsPrompts(Long);
-        return person;
+        return (person, email, password);
     }
 
     /// <summary>

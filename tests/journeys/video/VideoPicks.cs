@@ -16,6 +16,7 @@ internal static class VideoPicks
         await person.Click(await person.Term("UploadItem/YoutubeVideo"));
         await person.WaitFor(c => c.Any(x => x.Text == title), "the picker's page", ObjectPeople.Long);
         await Settled(person, title);
+        await person.Picture("picker");
         await person.Click(title);
         var shared = await person.SharedUntil(list => list.Any(o => New(o, before) && Thumbnail(o)),
             "the video object of " + title + " with its thumbnail");

@@ -24,7 +24,16 @@ public sealed class SpaceChannelManager : Component
     public const string NoMicrophoneTerm = "Voice/NoMicrophone";
 
     /// <summary>Whether the machine has a microphone to capture from; asked as the room applies its setting.</summary>
-    internal Func<bool> HasMicrophone { get; set; } = () => Microphone.Devices.Count > 0;
+    internal Func<bool> HasMicrophone { get; set; } = MachineHasMicrophone;
+
+    /// <summary>Whether this machine has a microphone to capture from.</summary>
+    public static bool MachineHasMicrophone() => Microphone.Devices.Count > 0;
+
+    /// <summary>
+    /// The toast for a microphone just opened: an open microphone on a machine without one captures nothing, and
+    /// saying "Mic on" there would mislead.
+    /// </summary>
+    public static string OpenedTerm(bool hasMicrophone) => hasMicrophone ? MicrophoneOnTerm : NoMicrophoneTerm;
 
     /// <summary>
     /// How long the room's channel may stay out, while someone else is in the room, before it is asked again; each
@@ -200,8 +209,7 @@ public sealed class SpaceChannelManager : Component
             Log.Warning("The microphone setting is not applied: " + error.Message, Category);
             return;
         }
-        // An open microphone on a machine without one captures nothing: saying "Mic on" there would mislead.
-        var term = off ? MicrophoneOffTerm : HasMicrophone() ? MicrophoneOnTerm : NoMicrophoneTerm;
+        var term = off ? MicrophoneOffTerm : OpenedTerm(HasMicrophone());
         m_DialogService?.ShowShortToast(term);
     }
 

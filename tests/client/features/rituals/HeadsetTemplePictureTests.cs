@@ -54,9 +54,10 @@ public sealed class HeadsetTemplePictureTests : IDisposable
 
     public void Dispose()
     {
-        m_Fixture.Dispose();
+        // The presenter lets its world canvases' textures (the trees' signs) go through the loop: it goes first.
         m_Attached?.Dispose();
         m_Presenter?.Dispose();
+        m_Fixture.Dispose();
         m_Window?.Dispose();
         RenderSettings.Reset();
         HeadsetToolkit.Shutdown();

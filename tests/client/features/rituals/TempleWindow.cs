@@ -44,9 +44,10 @@ internal sealed class TempleWindow : IDisposable
 
     public void Dispose()
     {
-        Fixture.Dispose();
+        // The presenter lets its world canvases' textures (the trees' signs) go through the loop: it goes first.
         m_Attached?.Dispose();
         m_Presenter?.Dispose();
+        Fixture.Dispose();
         Window?.Dispose();
         RenderSettings.Reset();
     }

@@ -112,6 +112,21 @@ public sealed class YoutubePickerTests : IDisposable
         Assert.False(m_Page.Videos[1].IsPlaying);
     }
 
+    // A link without a picture is a text link: no empty frame stands where a video's picture would.
+    [Theory]
+    [InlineData("In step", true)]
+    [InlineData("Tall", false)]
+    [InlineData("Tivra", false)]
+    [InlineData("Sign in", false)]
+    public void Only_a_link_with_a_picture_has_a_picture_frame_before_its_text(string title, bool framed)
+    {
+        var row = Row(title).Node;
+        var picture = row.GetComponentsInChildren<RawImage>().SingleOrDefault(p => p.Node.Name == "Picture");
+        Assert.Equal(framed, picture is not null);
+        if (picture is not null)
+            Assert.Equal(0, picture.Node.SiblingIndex);
+    }
+
     [Theory]
     [InlineData("/watch?v=abc123&t=15", "abc123")]
     [InlineData("/shorts/Xy_9-z", "Xy_9-z")]

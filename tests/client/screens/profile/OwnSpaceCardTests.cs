@@ -39,6 +39,25 @@ public sealed class OwnSpaceCardTests : IDisposable
         Assert.Equal("3/12", open.PlayerCountText.Value);
     }
 
+    // The lock marks a corner of the cover; it never lies over the picture as a whole.
+    [Fact]
+    public void A_lock_is_a_small_mark_in_the_cover_s_corner()
+    {
+        var (locked, _) = Card(password: true);
+        m_Fixture.Step(2);
+        Span<System.Numerics.Vector3> lockCorners = stackalloc System.Numerics.Vector3[4];
+        Span<System.Numerics.Vector3> coverCorners = stackalloc System.Numerics.Vector3[4];
+        locked.LockMark.GetComponent<RectTransform>()!.GetWorldCorners(lockCorners);
+        locked.Thumbnail.Node.Parent!.GetComponent<RectTransform>()!.GetWorldCorners(coverCorners);
+        var lockSize = lockCorners[2] - lockCorners[0];
+        var coverSize = coverCorners[2] - coverCorners[0];
+        Assert.True(lockSize.X > 0f && lockSize.X < coverSize.X / 3f && lockSize.Y < coverSize.Y / 2f,
+            $"the lock is {lockSize} over a cover of {coverSize}");
+        // In the top left corner, within the cover (y up).
+        Assert.True(lockCorners[0].X >= coverCorners[0].X && lockCorners[0].X < coverCorners[0].X + coverSize.X / 4f);
+        Assert.True(lockCorners[2].Y <= coverCorners[2].Y && lockCorners[2].Y > coverCorners[2].Y - coverSize.Y / 3f);
+    }
+
     [Fact]
     public void Two_taps_within_two_seconds_start_one_entry()
     {

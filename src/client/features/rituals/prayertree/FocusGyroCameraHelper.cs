@@ -19,6 +19,12 @@ public sealed class FocusGyroCameraHelper : Component
     public Camera? m_FocusModeCamera;
 #pragma warning restore IDE1006
 
+    /// <summary>
+    /// What stands between the close-up's camera and the tree, such as the tree's sign seen from the court: hidden
+    /// while the close-up shows.
+    /// </summary>
+    public Node[] HiddenInFocus { get; set; } = [];
+
     [LeftUnset("The scene's main camera, taken at start.")]
     private Camera? m_MainCamera;
     private Vector3 m_FocusCameraPosition;
@@ -62,6 +68,16 @@ public sealed class FocusGyroCameraHelper : Component
             m_FocusModeCamera.Enabled = true;
         if (m_MainCamera is not null && !ReferenceEquals(m_MainCamera, m_FocusModeCamera))
             m_MainCamera.Enabled = false;
+        ShowHidden(false);
+    }
+
+    private void ShowHidden(bool shown)
+    {
+        foreach (var node in HiddenInFocus)
+        {
+            if (node.IsAlive())
+                node.SetActive(shown);
+        }
     }
 
     public void LeaveFocusMode()
@@ -77,6 +93,7 @@ public sealed class FocusGyroCameraHelper : Component
             m_FocusModeCamera.Enabled = false;
         if (m_MainCamera is not null)
             m_MainCamera.Enabled = true;
+        ShowHidden(true);
     }
 
     protected override void OnDestroy()

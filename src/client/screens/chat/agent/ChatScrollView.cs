@@ -26,6 +26,9 @@ public sealed class ChatScrollView : View, IListSource
     private float m_LoadingHeight = -1;
     private float m_MeasuredWidth = -1;
     private bool m_ScrollToEndPending;
+    // The viewport's length and whether the newest line was in full view at the end of the last frame.
+    private float m_ViewportLength = -1;
+    private bool m_WasAtEnd = true;
     private bool m_LaidOutWithLoadingCell;
     private readonly MeasuringCellSlot<ChatCellView> m_MeasureCell = new(view => view.Rect);
 
@@ -187,11 +190,17 @@ public sealed class ChatScrollView : View, IListSource
         // Lines measured before the list had its width are measured again once it has one.
         if (MathF.Abs(scroller.Viewport.Size.X - m_MeasuredWidth) > 0.5f && m_Data.Count > 0)
             ForceResizeScroller();
+        // A shorter viewport (the voice input's taller bar in place of the text field) keeps the newest line in
+        // view when it was: the list would otherwise stay where it stood, its last line under the bar.
+        if (MathF.Abs(scroller.ViewportLength - m_ViewportLength) > 0.5f && m_ViewportLength >= 0f && m_WasAtEnd)
+            m_ScrollToEndPending = true;
         if (m_ScrollToEndPending && scroller.IsActiveAndEnabled)
         {
             m_ScrollToEndPending = false;
             scroller.ScrollPosition = float.MaxValue;
         }
+        m_ViewportLength = scroller.ViewportLength;
+        m_WasAtEnd = scroller.ScrollPosition >= scroller.ContentSize - scroller.ViewportLength - 1f;
     }
 
     private void ScrollerScrolled(ListScroller scroller)

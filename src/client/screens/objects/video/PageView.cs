@@ -163,7 +163,8 @@ public sealed partial class PageView : Component
             script.Run(this);
     }
 
-    // One row a link: its picture, then its text; the rows take the touches the scripts hear of.
+    // One row a link: its picture, then its text; a link without a picture reads as a text link, with no empty
+    // frame beside it. The rows take the touches the scripts hear of.
     private void BuildRows()
     {
         var textures = Context.Application.GetService<TextureManager>();
@@ -177,13 +178,18 @@ public sealed partial class PageView : Component
         foreach (var link in m_Links)
         {
             var title = ui.Label(text: link.Title.Length > 0 ? link.Title : link.Href).Named("Title");
-            title.Color = ui.Theme.Ink;
+            title.Color = link.Picture is null ? ui.Theme.Accent : ui.Theme.Ink;
             title.RaycastTarget = false;
             title.Node.GetOrAddComponent<LayoutElement>().FlexibleWidth = 1;
-            var picture = new Node("Picture").AddComponent<RawImage>();
-            picture.RaycastTarget = false;
-            Ui.Fixed(picture.Node, ui.Theme.RowPreviewHeight * 16f / 9f / 2f, ui.Theme.RowPreviewHeight / 2f);
-            var row = ui.Row(Spacing.Small, picture, title).Named("Link");
+            RawImage? picture = null;
+            if (link.Picture is not null)
+            {
+                picture = new Node("Picture").AddComponent<RawImage>();
+                picture.RaycastTarget = false;
+                Ui.Fixed(picture.Node, ui.Theme.RowPreviewHeight * 16f / 9f / 2f, ui.Theme.RowPreviewHeight / 2f);
+            }
+            var row = (picture is null ? ui.Row(Spacing.Small, title) : ui.Row(Spacing.Small, picture, title))
+                .Named("Link");
             row.ChildAlignment = TextAnchor.MiddleLeft;
             row.ChildForceExpandWidth = false;
             row.Padding = Padding.All(Spacing.Small);
@@ -194,7 +200,7 @@ public sealed partial class PageView : Component
             row.Node.AddComponent<PageLinkRow>().Bind(this, link);
             row.Node.SetParent(m_Content!.Node, worldPositionStays: false);
             m_Rows.Add(row.Node);
-            if (link.Picture is { } source && textures is not null)
+            if (link.Picture is { } source && picture is not null && textures is not null)
                 LoadPicture(textures, source, picture);
         }
     }

@@ -1,3 +1,4 @@
+using Tivra.Client.Screens.Spaces;
 using Tivra.Client.UI;
 using Tivra.Engine;
 using Tivra.Engine.UI;
@@ -16,10 +17,14 @@ public sealed partial class ProfileMySpaceItemView
         cover.Enabled = false;
         var fitter = cover.Node.AddComponent<AspectRatioFitter>();
         fitter.Mode = AspectMode.EnvelopeParent;
-        var lockMark = ui.Node("Lock").AddComponent<Icon>();
-        lockMark.Label = "lock";
-        lockMark.Color = ui.Theme.OnAccent;
-        var coverStack = ui.Stack(placeholder, cover, lockMark);
+        // The lock is a small mark in the cover's corner, on a pill of its own, as on the other space cards.
+        var lockMark = SpaceCardParts.Pill(ui, SpaceCardParts.Icon(ui, "lock", ui.Theme.OnPanel));
+        lockMark.Node.Name = "Lock";
+        var corner = ui.Row(Spacing.None, lockMark, ui.Spacer());
+        corner.ChildAlignment = TextAnchor.UpperLeft;
+        var marks = ui.Column(Spacing.None, corner, ui.Spacer());
+        marks.Padding = Padding.All(Spacing.Small);
+        var coverStack = ui.Stack(placeholder, cover, marks);
         coverStack.Node.AddComponent<RectMask2D>();
         var coverSize = coverStack.Node.AddComponent<LayoutElement>();
         coverSize.MinHeight = coverSize.PreferredHeight = ui.Theme.MySpaceCoverHeight;

@@ -48,6 +48,9 @@ public sealed class RoomMenuViewModel_VR : ViewModelBase
     private readonly string[] batteryColors;
 #pragma warning restore IDE1006
 
+    /// <summary>Whether the machine has a microphone to capture from; asked as the switch opens it.</summary>
+    internal Func<bool> HasMicrophone { get; set; } = SpaceChannelManager.MachineHasMicrophone;
+
     public RoomMenuViewModel_VR(IRealTimeChatService? rtcService, IXRDialogService? dialogService,
         IUserService? userService, INetworkStatusService? networkStatusService, UserImageLoader? portraitLoader = null)
     {
@@ -239,7 +242,8 @@ public sealed class RoomMenuViewModel_VR : ViewModelBase
             rtcService.RememberMuteChoice(!isOn);
             if (isOn)
             {
-                rtcService.MuteAudioInput(false, () => dialogService?.ShowShortToast(ScriptTerms.Voice.MicrophoneOn),
+                rtcService.MuteAudioInput(false, () => dialogService?.ShowShortToast(
+                    SpaceChannelManager.OpenedTerm(HasMicrophone())),
                     () => RaisePropertyChanged(nameof(IsVoiceOn)));
             }
             else if (rtcService.MuteAudioInput(true))

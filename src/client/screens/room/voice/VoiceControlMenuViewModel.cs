@@ -42,6 +42,9 @@ public sealed class VoiceControlMenuViewModel : ViewModelBase
     private bool m_isHostSpeaking;
 #pragma warning restore IDE1006
 
+    /// <summary>Whether the machine has a microphone to capture from; asked as the switch opens it.</summary>
+    internal Func<bool> HasMicrophone { get; set; } = SpaceChannelManager.MachineHasMicrophone;
+
     public VoiceControlMenuViewModel(IUserService? userService, IRealTimeChatService? rtcService,
         IBroadcastVoiceService? broadcastVoiceService, IXRDialogService? dialogService, PermissionService? roleService,
         HostMute? hostMute = null)
@@ -180,7 +183,8 @@ public sealed class VoiceControlMenuViewModel : ViewModelBase
             rtcService?.RememberMuteChoice(!isOn);
             if (isOn)
             {
-                rtcService?.MuteAudioInput(false, () => dialogService?.ShowShortToast(ScriptTerms.Voice.MicrophoneOn),
+                rtcService?.MuteAudioInput(false, () => dialogService?.ShowShortToast(
+                    SpaceChannelManager.OpenedTerm(HasMicrophone())),
                     () => m_MuteToggleRequest.Raise(false));
             }
             else

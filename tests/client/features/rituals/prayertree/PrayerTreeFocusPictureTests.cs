@@ -24,9 +24,10 @@ public sealed class PrayerTreeFocusPictureTests : IDisposable
 
     public void Dispose()
     {
-        m_Fixture.Dispose();
+        // The presenter lets its world canvases' textures (the trees' signs) go through the loop: it goes first.
         m_Attached?.Dispose();
         m_Presenter?.Dispose();
+        m_Fixture.Dispose();
         m_Window?.Dispose();
         RenderSettings.Reset();
         SimulatedSensors.Reset();

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tivra.Client.Features.Rituals.PrayerTree;
 using Tivra.Client.Interaction;
 using Tivra.Client.Tests.Space;
 using Tivra.Content.Spaces;
@@ -67,6 +68,30 @@ public sealed class PrayerTreeTapTests : IDisposable
                 ? tree + TemplePrayerTrees.SignOffset(tree) + TemplePrayerTrees.SignBoard
                 : new Vector3(tx * side, ty, tz);
             Assert.True(Tapped(eye, at) == id + part, $"{where} ({id}): the tap takes {Tapped(eye, at)}");
+        }
+    }
+
+    // The close-up looks from the court into the cards, across where the sign stands: the sign steps aside while it
+    // shows, and is back, tap and all, when it ends.
+    [Fact]
+    public void The_close_up_sees_the_tree_past_its_sign_and_the_sign_is_back_after_it()
+    {
+        foreach (var (name, id) in new[]
+                 {
+                     ("Prayer Tree", TemplePrayerTrees.TreeId), ("Lunmere Tree", TemplePrayerTrees.LunmereId),
+                 })
+        {
+            var tree = SceneManager.Loaded.SelectMany(s => s.Roots).Single(n => n.Name == name);
+            var focus = tree.GetComponent<FocusGyroCameraHelper>()!;
+            var eye = focus.m_FocusModeCamera!.Node;
+            var cards = tree.TransformPoint(new Vector3(0f, 2.6f, 0f));
+            focus.EnterFocusMode();
+            m_Loop.Step(0.02f);
+            Assert.True(Tapped(eye.Position, cards) == id, $"the close-up of {id} sees {Tapped(eye.Position, cards)}");
+            focus.LeaveFocusMode();
+            m_Loop.Step(0.02f);
+            var sign = tree.Position + TemplePrayerTrees.SignOffset(tree.Position) + TemplePrayerTrees.SignBoard;
+            Assert.Equal(id + "-sign", Tapped(s_GateEye, sign));
         }
     }
 

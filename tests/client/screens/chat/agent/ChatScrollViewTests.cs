@@ -55,6 +55,29 @@ public sealed class ChatScrollViewTests : IDisposable
         return corners[1].Y;
     }
 
+    // The voice input's bar is taller than the text field's: the list's viewport shrinks under the newest line.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_shorter_list_keeps_the_newest_line_in_view_only_when_it_was_in_view(bool atEnd)
+    {
+        m_List.InitFirstPageChatHistory(Page(0, 20));
+        Step();
+        var scroller = m_List.Scroller!;
+        m_List.ForceScrollToEnd();
+        Step();
+        if (!atEnd)
+            scroller.ScrollPosition = 100;
+        Step();
+        var before = scroller.ScrollPosition;
+
+        m_List.Node.GetComponent<RectTransform>()!.SizeDelta = new Vector2(300, 160);
+        Step();
+
+        var end = scroller.ContentSize - scroller.ViewportLength;
+        Assert.Equal(atEnd ? end : before, scroller.ScrollPosition, 0.5f);
+    }
+
     [Fact]
     public void Older_pages_go_on_top_keeping_the_formerly_oldest_line_in_place_and_the_last_drops_the_loading_cell()
     {

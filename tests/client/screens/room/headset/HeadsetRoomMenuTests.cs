@@ -139,8 +139,17 @@ public sealed class HeadsetRoomMenuTests : IDisposable
         Assert.True(menu.PlacesCmd.CanExecute(null));
     }
 
-    private RoomMenuViewModel_VR Menu(IUserService? users = null) =>
-        new(m_Rtc, m_Dialogs, users, m_Network);
+    private RoomMenuViewModel_VR Menu(IUserService? users = null, bool microphone = true) =>
+        new(m_Rtc, m_Dialogs, users, m_Network) { HasMicrophone = () => microphone };
+
+    [Fact]
+    public void Opening_the_microphone_on_a_headset_without_one_says_none_was_found()
+    {
+        using var menu = Menu(microphone: false);
+        menu.MuteCmd.Execute(true);
+        Assert.True(menu.IsVoiceOn);
+        Assert.Equal(["Voice/NoMicrophone"], m_Dialogs.ShortToasts);
+    }
 
     private void OnLog(LogLevel level, string category, string message, Exception? exception)
     {

@@ -93,9 +93,26 @@ public sealed class VoiceControlMenuTests : IDisposable
         public override string? GetXRSocialId() => id;
     }
 
-    private VoiceControlMenuViewModel Menu(string me = "me")
+    private VoiceControlMenuViewModel Menu(string me = "me", bool microphone = true)
     {
-        return new VoiceControlMenuViewModel(new Me(me), m_Rtc, m_Broadcast, m_Dialogs, null);
+        return new VoiceControlMenuViewModel(new Me(me), m_Rtc, m_Broadcast, m_Dialogs, null)
+        {
+            HasMicrophone = () => microphone,
+        };
+    }
+
+    [Theory]
+    [InlineData(true, "Voice/MicrophoneOn")]
+    [InlineData(false, "Voice/NoMicrophone")]
+    public void Opening_the_microphone_says_Mic_on_only_where_the_machine_has_one(bool microphone, string toast)
+    {
+        using var menu = Menu(microphone: microphone);
+        m_Rtc.Muted = true;
+        menu.MuteToggleCmd.Execute(true);
+        Assert.True(menu.IsVoiceOn);
+        Assert.Equal([toast], m_Dialogs.ShortToasts);
+        menu.MuteToggleCmd.Execute(false);
+        Assert.Equal([toast, "Voice/MicrophoneOff"], m_Dialogs.ShortToasts);
     }
 
     private static bool[] Enabled(VoiceControlMenuViewModel menu) =>
