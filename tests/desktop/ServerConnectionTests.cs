@@ -306,7 +306,9 @@ public sealed class ServerConnectionTests
                     {
                         context = await m_Listener.GetContextAsync();
                     }
-                    catch (Exception e) when (e is HttpListenerException or ObjectDisposedException)
+                    // Stopped before or while its first ask was begun: a listener stopped at once refuses the ask.
+                    catch (Exception e) when (e is HttpListenerException or ObjectDisposedException or
+                                              InvalidOperationException)
                     {
                         return;
                     }

@@ -5,7 +5,9 @@ using Tivra.Engine;
 
 namespace Tivra.Desktop.Tests;
 
-/// <summary>A start shows itself at once: the window draws while the server of this machine is still starting.</summary>
+/// <summary>
+/// A start shows itself at once: the window draws while the server of this machine is still starting.
+/// </summary>
 [Collection(nameof(ProgramSettingsCollection))]
 public sealed class StartCoverTests : IDisposable
 {
