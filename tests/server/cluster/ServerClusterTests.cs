@@ -590,10 +590,18 @@ public sealed partial class ServerClusterTests(ServerProcesses cluster) : IClass
             link.Cut();
             var during = Say("during");
             link.Refusing = false;
-            Assert.Equal(0, Say("after"));
-            Until(() => ben.Texts.Any(t => t.Text == "after"), "the line after", 20);
+            // The process takes a moment to reach Redis again: until then each line is refused and its sender told,
+            // as a person would send again; the first one taken is heard, and none refused ever is.
+            var clock = System.Diagnostics.Stopwatch.StartNew();
+            var after = "after 0";
+            for (var i = 1; Say(after = $"after {i}") != 0; i++)
+            {
+                Assert.True(clock.Elapsed < TimeSpan.FromSeconds(20), "no line was taken once Redis came back");
+                Thread.Sleep(200);
+            }
+            Until(() => ben.Texts.Any(t => t.Text == after), "the line after", 20);
             Thread.Sleep(300);
-            Assert.Equal(during == 0 ? ["before", "during", "after"] : ["before", "after"],
+            Assert.Equal(during == 0 ? ["before", "during", after] : ["before", after],
                 ben.Texts.Select(t => t.Text));
         }
         finally
