@@ -104,7 +104,7 @@ public sealed class RoomGrieferJourney
             "ana to see her go", timeout: RoomPeople.Long);
         await mallory.Message("Note", "still here", RpcTarget.Others, 0);
         Assert.Equal(200, await mallory.Book(space));
-        Assert.Equal(RoomCodes.GameClosed, await mallory.Join(room, "mallory"));
+        Assert.Equal(RoomCodes.JoinFailedFoundExcludedUserId, await mallory.Join(room, "mallory"));
 
         // Ana and Ben are as they were: both in the room, ben's photo where he put it, each seeing the other walk,
         // and nothing of hers reached Ben before Ana's own note.
