@@ -1,6 +1,7 @@
 using System.Collections.Concurrent;
 using System.Text.Json.Nodes;
 using Tivra.Client.Features.Rituals.Store;
+using Tivra.Client.Services.Purchasing;
 using Tivra.Engine;
 using Tivra.Engine.Animation;
 
@@ -54,9 +55,14 @@ public sealed class OfferingCommands
             ["phase"] = state.NormalizedTime,
             ["flame"] = flame?.LocalScale.Y ?? 0f,
             ["fetched"] = lamp.Fetching?.IsCompleted ?? false,
+            ["watching"] = new JsonArray([.. Watched(lamp).Select(id => (JsonNode)id)]),
             ["at"] = new JsonArray(lamp.Node.Position.X, lamp.Node.Position.Y, lamp.Node.Position.Z),
         };
     }
+
+    // The orders the store's own poll holds as pending: those it reports once they finish.
+    private static string[] Watched(GuangMingLightManager lamp) =>
+        (lamp.Store as TosvelStore)?.WatchedOrderIds ?? [];
 
     private static JsonObject Store()
     {

@@ -62,10 +62,6 @@ public sealed class LightOfferingJourney
         await person.ClickAt(buy.X + buy.Width / 2, buy.Y + buy.Height / 2);
     }
 
-    private static int Polls(Journey journey) =>
-        journey.ServerLines.Count(l => l.Contains("Orders of ", StringComparison.Ordinal) &&
-                                       l.Contains(" listed from 0", StringComparison.Ordinal));
-
     [Fact]
     public async Task A_paid_offering_lights_the_lamp_shows_its_order_and_keeps_the_lamp_lit_on_the_next_visit()
     {
@@ -106,12 +102,13 @@ public sealed class LightOfferingJourney
         Assert.Equal(checkout, (await Opened(ana))[1]);
         await StoreUntil(ana, s => (string?)s["tab"] == "OrderView", "the orders tab again");
         await ana.Ask("frames", new JsonObject { ["count"] = 90 });
-        await StoreUntil(ana, s => s["orders"]!.AsArray().Count == 1, "still one order");
+        var order = await StoreUntil(ana, s => s["orders"]!.AsArray().Count == 1, "still one order");
+        var id = (string)order!["orders"]![0]!["id"]!;
 
-        // The store's poll must see the order pending before it is paid, or it never reports it.
-        var polls = Polls(journey);
-        await ana.AskUntil("frames", _ => Polls(journey) > polls, "the store's next poll",
-            timeout: TimeSpan.FromSeconds(40));
+        // The store's poll must see the order pending before it is paid, or it never reports it; the open orders
+        // list reads the orders too, so the poll's own watch list tells, not the server's lines.
+        await ana.AskUntil("offering-lamp", l => l!["watching"]!.AsArray().Any(w => (string?)w == id),
+            "the store's poll to see the order pending", timeout: TimeSpan.FromSeconds(40));
         using (var http = new HttpClient())
         {
             using var form = new FormUrlEncodedContent([new("name", " xyz "), new("action", "pay")]);

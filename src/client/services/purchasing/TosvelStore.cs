@@ -83,6 +83,9 @@ public sealed class TosvelStore : IManagableStore, IStore, IDisposable
 
     public bool SchedulerRunning => m_EnableScheduler;
 
+    /// <summary>The orders the last poll saw pending: the next poll reports those of them that finished.</summary>
+    public string[] WatchedOrderIds => m_PendingOrders.OrderIds;
+
     private string? RedirectUrl => (m_Config as TosvelStoreConfig)?.RedirectUrl;
 
     private IStoreApi Api => m_StoreApi ??= m_StoreApiSource();
