@@ -18,6 +18,7 @@ var hasDisplay = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPL
                  !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")) ||
                  OperatingSystem.IsWindows() || OperatingSystem.IsMacOS();
 var failed = false;
+var run = System.Diagnostics.Stopwatch.StartNew();
 foreach (var type in Assembly.GetExecutingAssembly().GetTypes()
              .Where(t => typeof(IBenchmark).IsAssignableFrom(t) && t is { IsAbstract: false, IsInterface: false })
              .OrderBy(t => t.Name))
@@ -35,6 +36,8 @@ foreach (var type in Assembly.GetExecutingAssembly().GetTypes()
     GC.Collect();
     GC.WaitForPendingFinalizers();
     GC.Collect();
+    // Each bench's length beside its figures, to show where the run's minutes go.
+    var started = run.Elapsed;
     try
     {
         foreach (var (name, value) in benchmark.Run())
@@ -45,5 +48,7 @@ foreach (var type in Assembly.GetExecutingAssembly().GetTypes()
         Console.Error.WriteLine($"{type.Name}: failed: {e.Message}");
         failed = true;
     }
+    Console.Error.WriteLine($"{type.Name}: {(run.Elapsed - started).TotalSeconds:0} s");
 }
+Console.Error.WriteLine($"bench: the run took {run.Elapsed.TotalMinutes:0.0} min");
 return failed ? 1 : 0;

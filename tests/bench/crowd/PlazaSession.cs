@@ -70,6 +70,12 @@ internal sealed class PlazaSession : IDisposable
 
     public ProgramUnderTest Program { get; }
 
+    /// <summary>
+    /// The buttons of Home's once-a-run questions (the tour, a space to visit) already pressed: once answered a
+    /// question is not asked again, so a later return Home waits for it no more.
+    /// </summary>
+    public HashSet<string> AnsweredAtHome { get; } = [];
+
     /// <summary>The session's folder: the server's data and the program's under it.</summary>
     public string Folder => m_Folder;
 

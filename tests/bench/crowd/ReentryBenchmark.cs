@@ -68,14 +68,18 @@ public sealed class ReentryBenchmark : IBenchmark
 
     // Home offers the tour, then a space to go to, as long as they go unanswered: a person answers before going
     // anywhere, so the bench does too.
+    // Each is asked until answered, once a run: waiting for one answered cost seconds on every return.
     private static void Answer(PlazaSession session, string button, TimeSpan wait)
     {
+        if (session.AnsweredAtHome.Contains(button))
+            return;
         var clock = System.Diagnostics.Stopwatch.StartNew();
         while (clock.Elapsed < wait)
         {
             try
             {
                 session.Ask("click", new JsonObject { ["text"] = button, ["name"] = "Caption" });
+                session.AnsweredAtHome.Add(button);
                 return;
             }
             catch (InvalidOperationException)

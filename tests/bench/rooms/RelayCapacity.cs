@@ -11,7 +11,7 @@ internal sealed record RelayCapacityStep(int Players, bool Carried, double Worst
 
 /// <summary>
 /// The most players a relay carries in rooms of fifty at the stream rate, every room's deliveries within a p99 of
-/// 50 ms and none lost, misordered or garbled: rooms doubled from one until a load is not carried, then bisected,
+/// 50 ms and none lost, misordered or garbled: rooms doubled from four until a load is not carried, then bisected,
 /// within a time bound. The clients run in processes of their own on cores apart from the servers', a few rooms
 /// each; a load whose clients came near their cores' end fails the search, as then they set the limit.
 /// </summary>
@@ -23,6 +23,7 @@ internal static class RelayCapacity
     public const string ClientCores = "4-14";
 
     private const int RoomsPerProcess = 4;
+    private const int FirstRooms = 4;
     private const double MaxClientShare = 0.75;
     // Two fifths of the budget: a loop later than that would be the clients' share of a room's tail.
     private const double MaxLoopWaitMs = 20;
@@ -39,7 +40,8 @@ internal static class RelayCapacity
     {
         var clock = Stopwatch.StartNew();
         var steps = new List<RelayCapacityStep>();
-        var (carried, failed, rooms) = (0, int.MaxValue, 1);
+        // Every relay measured carries a few rooms: the doubling starts there and bisects down should it not.
+        var (carried, failed, rooms) = (0, int.MaxValue, Math.Min(FirstRooms, maxRooms));
         while (clock.Elapsed < bound)
         {
             var step = Try(label, rooms, steps.Count, arguments);
