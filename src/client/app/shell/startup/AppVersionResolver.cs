@@ -102,7 +102,7 @@ public class AppVersionResolver
             {
                 var dialogs = m_DialogService!;
                 WhenDialogsMayShow(() =>
-                    dialogs.ShowNoInternetDialog().Callbackable().OnCallback(_ => RetryAfterDialog()));
+                    dialogs.ShowNoInternetDialog().Callbackable().OnCallback(RetryAfterDialog));
             }
             IsChecking = false;
         }
@@ -144,8 +144,22 @@ public class AppVersionResolver
         m_Subscribed = false;
     }
 
-    private void RetryAfterDialog()
+    // The retry waits for the next frame: a dialog that answers at once would otherwise retry inside its own
+    // answer, fail and ask again, until the stack ran out. A dialog that could not open offers no retry at all.
+    private void RetryAfterDialog(AsyncResult dialog)
     {
+        if (dialog.Exception is { } failure)
+        {
+            Logger.Error("The version check's dialog could not open; the check ends", failure);
+            IsChecking = false;
+            return;
+        }
+        _ = RetryNextFrame();
+    }
+
+    private async Task RetryNextFrame()
+    {
+        await EngineLoop.NextFrame();
         IsChecking = false;
         CheckAppVersionInternal();
     }
@@ -249,7 +263,7 @@ public class AppVersionResolver
         IsChecking = true;
         try
         {
-            m_DialogService.ShowAppVersionCheckFailedDialog().Callbackable().OnCallback(_ => RetryAfterDialog());
+            m_DialogService.ShowAppVersionCheckFailedDialog().Callbackable().OnCallback(RetryAfterDialog);
         }
         catch (Exception e)
         {

@@ -1,4 +1,5 @@
 using Tivra.Client.App.Shell.Startup;
+using Tivra.Client.Infrastructure.Dialogs;
 using Tivra.Client.Services.App;
 using Tivra.Client.Tests.Screens.Startup;
 using Tivra.Engine;
@@ -205,5 +206,31 @@ public sealed class AppVersionResolverTests : IDisposable
         Settle();
         Assert.Equal(1, m_Completed);
         Assert.False(resolver.IsChecking);
+    }
+
+    // A dialog that answers at once (as a recording one does) or cannot open: before, each retry ran inside the
+    // dialog's own answer, so a check that could not start asked again and again until the stack ran out.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_failed_check_asks_again_once_a_frame_and_a_dialog_that_cannot_open_ends_it(bool dialogFails)
+    {
+        // Three answers at once, then a dialog left open.
+        var dialogs = new RecordingDialogs();
+        if (dialogFails)
+            dialogs.Opened += call => call.Result.SetException(new InvalidOperationException("no window"));
+        else
+            Enumerable.Range(0, 3).ToList().ForEach(_ => dialogs.Answers.Enqueue(0));
+        Context.Application.Container.Unregister<IXRDialogService>();
+        Context.Application.Container.Register<IXRDialogService>(dialogs);
+        Context.Application.Container.Unregister<UpdateService>();
+        var resolver = Resolver();
+        resolver.CheckAppVersion();
+        Assert.Single(dialogs.Shown);
+
+        m_Rig.Step(3);
+        Assert.Equal(dialogFails ? 1 : 4, dialogs.Shown.Count);
+        Assert.Equal(dialogFails ? 1 : 4, resolver.UpdateFailedCount);
+        Assert.Equal(!dialogFails, resolver.IsChecking);
     }
 }
