@@ -97,6 +97,7 @@ public sealed class RoomControlsJourney
             await person.Tap(Hud, "m_RoomInfo.m_PlayerListBtn");
             await person.WaitFor(c => c.Any(x => x.Text == other && x.Path.Contains("PlayerGridListWindow/")),
                 $"{other} in the list", RoomPeople.Long);
+            await person.SettledPicture($"07-list-of-{person.Name}");
             await person.ClickIn(other, "PlayerGridListWindow/");
             await person.WaitFor(c => c.Any(x => x.Text == other && x.Path.Contains("ProfileWindow/")),
                 $"{other}'s profile", RoomPeople.Long);
@@ -109,6 +110,11 @@ public sealed class RoomControlsJourney
             await person.ClickNamed("Close", "PlayerGridListWindow/");
             await person.WaitForControl(Hud, "exit");
         }
+
+        // Each person's picture is the preview drawn when the avatar was saved, in the list and on the profile.
+        foreach (var person in new[] { ana, ben })
+            Assert.DoesNotContain(person.Log, line => line.Message.StartsWith("Failed to load avatar preview uri",
+                StringComparison.Ordinal));
 
         // A photo: the window shows what was taken and keeps it.
         await ben.Tap(Hud, "takePhoto");
