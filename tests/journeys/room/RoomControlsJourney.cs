@@ -111,10 +111,13 @@ public sealed class RoomControlsJourney
             await person.WaitForControl(Hud, "exit");
         }
 
-        // Each person's picture is the preview drawn when the avatar was saved, in the list and on the profile.
+        // Each person's picture is the preview drawn when the avatar was saved, in the list and on the profile;
+        // only the seeded spaces' owner, who never saved one, has none.
         foreach (var person in new[] { ana, ben })
-            Assert.DoesNotContain(person.Log, line => line.Message.StartsWith("Failed to load avatar preview uri",
-                StringComparison.Ordinal));
+            Assert.DoesNotContain(person.Log, line => line.Message.Contains("avatar preview", StringComparison.Ordinal)
+                && (line.Message.EndsWith("=" + anaId, StringComparison.Ordinal) ||
+                    line.Message.EndsWith("=" + benId, StringComparison.Ordinal)));
+        Assert.DoesNotContain(ana.Log, line => line.Message.Contains("has no portrait url", StringComparison.Ordinal));
 
         // A photo: the window shows what was taken and keeps it.
         await ben.Tap(Hud, "takePhoto");
