@@ -1,8 +1,8 @@
 using System.Collections;
 using Qelt.GameServer.Model;
 using Tivra.Client.Messages;
-using Tivra.Client.Services;
 using Tivra.Client.Room.Visit;
+using Tivra.Client.Services;
 using Tivra.Client.Services.Permission;
 using Tivra.Client.Services.User;
 using Tivra.Client.Space.Model;
