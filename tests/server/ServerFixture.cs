@@ -159,6 +159,7 @@ public sealed class ServerFixture : IAsyncLifetime
         return new Reply(response.StatusCode, text, response.Content.Headers.ContentType?.MediaType)
         {
             RetryAfter = response.Headers.RetryAfter?.Delta,
+            Bytes = await response.Content.ReadAsByteArrayAsync(),
         };
     }
 
@@ -225,6 +226,9 @@ public sealed record Reply(HttpStatusCode Status, string Text, string? MediaType
 {
     /// <summary>How long the answer says to wait before coming back, when it says.</summary>
     public TimeSpan? RetryAfter { get; init; }
+
+    /// <summary>The body as it came, for a picture or a file.</summary>
+    public byte[] Bytes { get; init; } = [];
 
     public JObject Json => JObject.Parse(Text);
 

@@ -97,6 +97,9 @@ public sealed partial class Main
             container.Register(m_AnalyticsService);
         var avatars = new AvatarService(clients);
         container.Register<IAvatarService>(avatars);
+        m_AvatarPreviews = new AvatarPreviewPublisher(avatars, Tivra.Content.Avatars.Pictures.AvatarPictures.PreviewAsync,
+            pictures => Orvane.SDK.Systems.XRPlayerSystem.Instance.SetAvatarPreview(pictures.Normal, pictures.Half, pictures.Full));
+        container.Register(m_AvatarPreviews);
         var users = new UserService(clients, avatars);
         container.Register<IUserService>(users);
         container.Register<ISpaceBoardService>(new SpaceBoardService(clients));

@@ -68,6 +68,7 @@ public sealed partial class Main : Singleton<Main>
     private IConfigManager? m_ConfigManager;
     private IAnalyticsService? m_AnalyticsService;
     private BugReportService? m_BugReportService;
+    private Tivra.Client.Avatar.AvatarPreviewPublisher? m_AvatarPreviews;
     private Context m_ApplicationContext = null!;
     private SceneAssetManager m_SceneAssetManager = null!;
     private readonly RedeemCodeService m_RedeemCodeService = new();
@@ -130,6 +131,7 @@ public sealed partial class Main : Singleton<Main>
             return;
         HeadsetServices.Unregister(m_TeleportableService);
         m_ObjectMessageBoards?.Dispose();
+        m_AvatarPreviews?.Dispose();
         m_ApplicationContext.Dispose();
         s_LogFactory = null;
     }

@@ -59,3 +59,6 @@ public sealed record AvatarPreviewLinks(
     [property: JsonProperty("normal")] string Normal,
     [property: JsonProperty("half")] string Half,
     [property: JsonProperty("full")] string Full);
+
+/// <summary>The base address of the preview pictures a player has just kept, under "avatar_preview".</summary>
+public sealed record AvatarPreviewRes([property: JsonProperty("avatar_preview")] string AvatarPreview);

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Dapper;
+using SkiaSharp;
 using Tivra.Protocol.Social;
 using Tivra.Server.Game;
 using Tivra.Server.Hosting;
@@ -20,6 +21,15 @@ internal static class PlayerCommands
     public const string PreviewPath = "api/avatar/preview";
     private static readonly string[] s_PreviewKinds = ["normal", "half", "full"];
 
+    /// <summary>Bytes of one preview picture: a small PNG drawn by the program, never a photo.</summary>
+    public const int MaxPreviewBytes = 512 * 1024;
+
+    /// <summary>The longest side of a preview picture, in pixels.</summary>
+    public const int MaxPreviewSide = 1024;
+
+    // Three pictures as Base64, with room for the members around them.
+    private const long PreviewCommandBytes = 3 * (MaxPreviewBytes / 3 * 4 + 4) + 4096;
+
     public static void Map(SocialService service)
     {
         service.Post(SocialCommands.OnlinePlayer, "getOnlineStatus", OnlineStatus);
@@ -28,6 +38,7 @@ internal static class PlayerCommands
         service.Get(SocialCommands.Avatar, "getPreviewNormal", request => Preview(request, "normal"));
         service.Get(SocialCommands.Avatar, "getPreviewHalf", request => Preview(request, "half"));
         service.Get(SocialCommands.Avatar, "getPreviewRaw", PreviewLinks);
+        service.Post(SocialCommands.Avatar, "setPreview", SetPreview, maxBodyBytes: PreviewCommandBytes);
         service.Post(SocialCommands.Flag, "PutFlag",
             request => SetFlag(request, service.Server.Options.Limits, on: true));
         service.Post(SocialCommands.Flag, "RemoveFlag",
@@ -75,10 +86,78 @@ internal static class PlayerCommands
     {
         var xrid = await Target(request);
         // A player who has not made an avatar yet has no pictures: not a refusal, an answer with none.
-        if (await Picture(request.Db, xrid, "normal") == null)
+        var pictures = (await request.Db.QueryAsync<(string Kind, byte[] Picture)>(
+            "SELECT kind, picture FROM avatar_previews WHERE xrid = @xrid ORDER BY kind;", new { xrid })).ToList();
+        if (!pictures.Any(p => p.Kind == "normal"))
             return null;
-        return new AvatarPreviewLinks("https://" + GameService.Host + ".tivra.test/@/" + PreviewPath + "/" + xrid,
-            "normal.png", "half.png", "full.png");
+        // The pictures' own stamp in their names: a client that kept an earlier preview by its address fetches anew.
+        var stamp = Stamp(pictures.Select(p => p.Picture));
+        return new AvatarPreviewLinks(PreviewBase(xrid), "normal.png?v=" + stamp, "half.png?v=" + stamp,
+            "full.png?v=" + stamp);
+    }
+
+    /// <summary>
+    /// Keeps the caller's preview pictures, one of each kind per player: all three together, each a whole PNG of
+    /// bounded size, replacing what was kept. Only the caller's own pictures are written.
+    /// </summary>
+    private static async Task<object?> SetPreview(SocialRequest request)
+    {
+        if (request.Text("xrid") is { Length: > 0 } named && named != request.MyId)
+            throw ApiError.Forbidden("A player sets only their own preview.");
+        var pictures = s_PreviewKinds.Select(kind => (Kind: kind, Picture: PreviewPicture(request, kind))).ToList();
+        var db = request.Db;
+        // One transaction for the three, so a reader never meets a head of one save beside a body of another.
+        await using var transaction = await db.BeginTransactionAsync();
+        foreach (var (kind, picture) in pictures)
+            await db.ExecuteAsync("INSERT INTO avatar_previews(xrid, kind, picture) VALUES (@xrid, @kind, @picture) " +
+                "ON CONFLICT(xrid, kind) DO UPDATE SET picture = excluded.picture;",
+                new { xrid = request.MyId, kind, picture }, transaction);
+        await transaction.CommitAsync();
+        return new AvatarPreviewRes(PreviewBase(request.MyId));
+    }
+
+    private static byte[] PreviewPicture(SocialRequest request, string kind)
+    {
+        var text = request.Text(kind);
+        if (string.IsNullOrEmpty(text))
+            throw ApiError.BadRequest($"\"{kind}\" is missing: a preview sends its three pictures together.");
+        if (text.Length > (MaxPreviewBytes + 2) / 3 * 4)
+            throw request.Http.TooLarge($"\"{kind}\" is larger than {MaxPreviewBytes} bytes.");
+        byte[] bytes;
+        try
+        {
+            bytes = Convert.FromBase64String(text);
+        }
+        catch (FormatException)
+        {
+            throw ApiError.BadRequest($"\"{kind}\" is not Base64.");
+        }
+        // Served as a PNG to anyone, so it is held to be one: its header and every pixel read.
+        using var data = SKData.CreateCopy(bytes);
+        using var codec = SKCodec.Create(data);
+        if (codec is null || codec.EncodedFormat != SKEncodedImageFormat.Png || codec.Info.Width <= 0 ||
+            codec.Info.Height <= 0 || codec.Info.Width > MaxPreviewSide || codec.Info.Height > MaxPreviewSide)
+            throw NotAPreview(kind);
+        var info = codec.Info.WithColorType(SKColorType.Rgba8888).WithAlphaType(SKAlphaType.Premul);
+        using var bitmap = new SKBitmap(info);
+        if (codec.GetPixels(bitmap.Info, bitmap.GetPixels()) != SKCodecResult.Success)
+            throw NotAPreview(kind);
+        return bytes;
+    }
+
+    private static ApiError NotAPreview(string kind) => ApiError.BadRequest(
+        $"\"{kind}\" is not a whole PNG picture of at most {MaxPreviewSide} pixels a side.");
+
+    private static string PreviewBase(string xrid) =>
+        "https://" + GameService.Host + ".tivra.test/@/" + PreviewPath + "/" + xrid;
+
+    private static string Stamp(IEnumerable<byte[]> pictures)
+    {
+        using var hash = System.Security.Cryptography.IncrementalHash.CreateHash(
+            System.Security.Cryptography.HashAlgorithmName.SHA256);
+        foreach (var picture in pictures)
+            hash.AppendData(picture);
+        return Convert.ToHexStringLower(hash.GetHashAndReset())[..12];
     }
 
     private static async Task<IResult> PreviewFile(RequestContext request)

@@ -28,9 +28,11 @@ internal sealed class SocialService(ServerContext server, ServiceGroup group)
         CardCommands.Map(service);
     }
 
-    public void Post(string id, string name, Func<SocialRequest, Task<object?>> handler) =>
+    public void Post(string id, string name, Func<SocialRequest, Task<object?>> handler,
+        long? maxBodyBytes = null) =>
         group.Map("POST", GamePaths.Command(GamePaths.SecurePrefix, id, name), RouteAccess.Bearer,
-            async request => await RunAsync(request, await request.ReadObjectAsync(), handler));
+            async request => await RunAsync(request, await request.ReadObjectAsync(), handler),
+            maxBodyBytes: maxBodyBytes);
 
     public void Get(string id, string name, Func<SocialRequest, Task<object?>> handler) =>
         group.Map("GET", GamePaths.Command(GamePaths.SecurePrefix, id, name), RouteAccess.Bearer,

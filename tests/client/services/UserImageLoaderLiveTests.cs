@@ -32,12 +32,12 @@ public sealed class UserImageLoaderLiveTests : IAsyncLifetime
 
         Assert.NotNull(load.Result);
         Assert.Equal(UserImageSource.AvatarPreview, load.Result.Source);
-        Assert.EndsWith("/" + ada + "/full.png", load.Result.Url);
+        Assert.Contains("/" + ada + "/full.png?v=", load.Result.Url);
         using var http = new HttpClient(HttpTransport.CreateHandler());
         Assert.Equal(picture, m_World.Run(http.GetByteArrayAsync(load.Result.Url)));
     }
 
-    // Nothing in the program stores previews yet; the server serves whatever its table holds.
+    // Stored straight into the table: the server serves whatever it holds, a picture or not.
     private void StorePreviews(string xrid, byte[] picture)
     {
         using var db = new SqliteConnection("Data Source=" + Path.Combine(m_World.Server.DataDirectory, "tivra.db"));

@@ -128,6 +128,32 @@ public sealed class EditorPictureTests : IDisposable
         Assert.True(drawn > idle.Height * 4 / 5, $"only {drawn} of {idle.Height} rows show the avatar");
     }
 
+    [DisplayFact]
+    public void A_saved_looks_preview_shows_the_head_the_shoulders_and_the_whole_person_over_the_light_backdrop()
+    {
+        using var main = Open();
+        InitializeCatalog();
+        var look = Tivra.Content.Avatars.Styles.AvatarPresets.Build(ESkeletonType.Avatar2Female)["female_03"];
+        var task = AvatarPictures.PreviewAsync(look);
+        m_Loop.RunTask(task, 60);
+        var preview = Assert.IsType<Client.Avatar.AvatarPreviewPictures>(task.Result);
+        var pictures = new[] { preview.Normal, preview.Half, preview.Full }.Select(SKBitmap.Decode).ToArray();
+        PeoplePictures.SaveSheet([pictures[0], pictures[1]], "avatars/editor", "preview-head-and-half.png");
+        PeoplePictures.SaveSheet([pictures[2]], "avatars/editor", "preview-full.png");
+        Assert.Equal([(256, 256), (256, 256), (256, 512)], pictures.Select(p => (p.Width, p.Height)));
+        var backdrop = Theme.Current.Surface;
+        foreach (var (picture, name) in pictures.Zip(new[] { "head", "half", "full" }))
+        {
+            // The corners are the backdrop; the person stands in the middle and reaches from the top area down.
+            Assert.True(Near(picture.GetPixel(2, 2), backdrop), $"the {name} picture's corner is not the backdrop");
+            Assert.False(Near(picture.GetPixel(picture.Width / 2, picture.Height / 2), backdrop),
+                $"the {name} picture's middle shows nobody");
+            var rows = Enumerable.Range(0, picture.Height).Count(y => Enumerable.Range(0, picture.Width)
+                .Any(x => !Near(picture.GetPixel(x, y), backdrop)));
+            Assert.True(rows > picture.Height * 3 / 4, $"only {rows} of {picture.Height} rows of the {name} show her");
+        }
+    }
+
     private MainThreadScope Open()
     {
         var main = MainThreadScope.Enter(m_Loop);

@@ -78,7 +78,12 @@ public sealed class PlayerCommands
         if (request["parts"] is JsonObject parts)
             foreach (var (slot, key) in parts)
                 format.skin_parts!.SetPart(Enum.Parse<ESkinPart>(slot), key?.GetValue<string>());
-        return await avatars.UploadAvatarData("xr_v2", format, null, null, null, null, null, null, null, null, null);
+        var saved = await avatars.UploadAvatarData("xr_v2", format, null, null, null, null, null, null, null, null,
+            null);
+        // The preview is drawn and kept after the save: a program closed at once would lose it.
+        if (Context.Application.GetService<AvatarPreviewPublisher>() is { } previews)
+            await previews.Running;
+        return saved;
     }
 
     // The room made this person's own player on the join; here it is moved off the respawn point by an offset,

@@ -49,6 +49,7 @@ public sealed partial class RoutePairingTests
         ["HEAD /game/@/files/{id}/{name}"] = Files,
         ["POST /game/@/api/cdn/getCdnDomain"] = GameClient,
         ["POST /game/@/login"] = GameClient,
+        ["POST /game/@/secure/api/avatar/setPreview"] = Social,
         ["POST /game/@/secure/api/calender/create"] = Calendar,
         ["POST /game/@/secure/api/calender/delete"] = Calendar,
         ["POST /game/@/secure/api/calender/edit"] = Calendar,

@@ -83,6 +83,13 @@ public sealed class KeptBoundSweepTests(ITestOutputHelper output) : IAsyncLifeti
                 var me = await test.NewPerson();
                 return (_, length) => test.UploadReply(me, length);
             }, Allowance: 3 * 4096),
+        ["POST /game/@/secure/api/avatar/setPreview"] = new("one preview a person, its three pictures written over",
+            Signed("avatar/setPreview", (_, n, _) => new
+            {
+                normal = Convert.ToBase64String(Pictures.Png(8, 8, seed: n)),
+                half = Convert.ToBase64String(Pictures.Png(8, 8, seed: n + 1)),
+                full = Convert.ToBase64String(Pictures.Png(8, 16, seed: n + 2)),
+            })),
         ["POST /game/@/secure/api/calender/create"] = new("events per host, and those that have not ended",
             Signed("calender/create", (_, n, length) => new
             {

@@ -1,5 +1,6 @@
 using System.Net;
 using Newtonsoft.Json.Linq;
+using SkiaSharp;
 using static Tivra.Server.Tests.ServerFixture;
 
 namespace Tivra.Server.Tests.Social;
@@ -333,6 +334,88 @@ public sealed class SocialServerTests : IAsyncLifetime
         var reply = await Send(gus, "GET", "avatar/getPreviewRaw?xrid=" + gus.Xrid, null);
         Assert.Equal(200, (int)reply["code"]!);
         Assert.True(reply["data"] is null or { Type: JTokenType.Null }, reply.ToString());
+    }
+
+    [Fact]
+    public async Task A_preview_the_player_sets_is_served_to_others_and_a_new_one_replaces_it_whole()
+    {
+        var (ana, ben) = (await Join("ana"), await Join("ben"));
+        var first = Preview(SKColors.Red, SKColors.Green, SKColors.Blue);
+        var kept = await Ok(ana, "avatar/setPreview", first.ToString());
+        var links = (await Send(ben, "GET", "avatar/getPreviewRaw?xrid=" + ana.Xrid, null))["data"]!;
+        Assert.Equal((string)links["base"]!, (string)kept["avatar_preview"]!);
+        Assert.Equal(Sent(first), await Fetched(links));
+
+        var second = Preview(SKColors.White, SKColors.Black, SKColors.Gray);
+        await Ok(ana, "avatar/setPreview", second.ToString());
+        var again = (await Send(ben, "GET", "avatar/getPreviewRaw?xrid=" + ana.Xrid, null))["data"]!;
+        // A new preview has new names, so a picture kept by its address is fetched anew.
+        Assert.NotEqual((string)links["normal"]!, (string)again["normal"]!);
+        Assert.Equal(Sent(second), await Fetched(again));
+        var bens = await Send(ben, "GET", "avatar/getPreviewRaw?xrid=" + ben.Xrid, null);
+        Assert.True(bens["data"] is null or { Type: JTokenType.Null }, bens.ToString());
+    }
+
+    [Theory]
+    [InlineData("no full-body picture", 400)]
+    [InlineData("a JPEG", 400)]
+    [InlineData("not Base64", 400)]
+    [InlineData("a PNG cut short", 400)]
+    [InlineData("a side past the bound", 400)]
+    [InlineData("bytes past the bound", 413)]
+    [InlineData("another player's", 403)]
+    [InlineData("no sign-in", 401)]
+    public async Task A_preview_that_is_not_the_callers_three_small_pngs_is_refused_and_keeps_the_last(
+        string fault, int status)
+    {
+        var (ana, ben) = (await Join("ana"), await Join("ben"));
+        await Ok(ana, "avatar/setPreview", Preview(SKColors.Red, SKColors.Green, SKColors.Blue).ToString());
+        var before = (await Send(ana, "GET", "avatar/getPreviewRaw?xrid=" + ana.Xrid, null))["data"]!;
+        var body = Preview(SKColors.White, SKColors.Black, SKColors.Gray);
+        var whole = Pictures.Png(64, 64);
+        switch (fault)
+        {
+            case "no full-body picture": body.Remove("full"); break;
+            case "a JPEG": body["half"] = Base64(Pictures.Encoded(64, 64, SKEncodedImageFormat.Jpeg)); break;
+            case "not Base64": body["normal"] = "not a picture!"; break;
+            case "a PNG cut short": body["normal"] = Base64(whole[..(whole.Length / 2)]); break;
+            case "a side past the bound": body["full"] = Base64(Pictures.Png(1025, 8, SKColors.Gray)); break;
+            case "bytes past the bound": body["full"] = Base64(Pictures.Png(420, 420)); break;
+            case "another player's": body["xrid"] = ben.Xrid; break;
+        }
+        var reply = await m_Server.Send(HttpMethod.Post, "game/@/secure/api/avatar/setPreview", Json(body.ToString()),
+            fault == "no sign-in" ? null : ana.Token);
+        var code = reply.Status == HttpStatusCode.OK ? (int)reply.Json["code"]! : (int)reply.Status;
+        Assert.Equal(status, code);
+        var after = (await Send(ana, "GET", "avatar/getPreviewRaw?xrid=" + ana.Xrid, null))["data"]!;
+        Assert.Equal(await Fetched(before), await Fetched(after));
+    }
+
+    private static JObject Preview(SKColor head, SKColor half, SKColor full) => new()
+    {
+        ["normal"] = Base64(Pictures.Png(64, 64, head)),
+        ["half"] = Base64(Pictures.Png(64, 64, half)),
+        ["full"] = Base64(Pictures.Png(64, 128, full)),
+    };
+
+    private static string Base64(byte[] bytes) => Convert.ToBase64String(bytes);
+
+    private static List<string> Sent(JObject preview) =>
+        [(string)preview["normal"]!, (string)preview["half"]!, (string)preview["full"]!];
+
+    /// <summary>The three pictures the links lead to, as Base64.</summary>
+    private async Task<List<string>> Fetched(JToken links)
+    {
+        var root = "https://game.tivra.test/";
+        var path = ((string)links["base"]!)[root.Length..];
+        var pictures = new List<string>();
+        foreach (var kind in new[] { "normal", "half", "full" })
+        {
+            var reply = await m_Server.Send(HttpMethod.Get, "game/" + path + "/" + (string)links[kind]!);
+            reply.AssertStatus(HttpStatusCode.OK);
+            pictures.Add(Base64(reply.Bytes));
+        }
+        return pictures;
     }
 
     private async Task<Player> Join(string name)

@@ -59,6 +59,56 @@ public static class AvatarPictures
             () => DrawPresetAsync(record, selected));
     }
 
+    /// <summary>
+    /// The preview pictures of a person's look, as others see it on a profile or in a guest list: the head, the
+    /// upper body and the whole body, over the theme's light backdrop. None without a window.
+    /// </summary>
+    public static async Task<AvatarPreviewPictures?> PreviewAsync(AvatarFormat look)
+    {
+        if (!CanDraw)
+            return null;
+        var root = new Node("AvatarPicture preview") { LocalPosition = AvatarPictureStage.Spot };
+        try
+        {
+            var avatar = root.AddComponent<SkinsManager>();
+            var options = new LoadAvatarOptions(look, false, false, false, false, false);
+            await UtilFunc.AsTask(avatar.LoadStylizedAvatar(options), avatar);
+            if (avatar.loadAvatarResult.Failed)
+                throw new InvalidOperationException("The avatar did not load: " + avatar.loadAvatarResult);
+            AvatarPictureStage.LowerArms(root);
+            var body = AvatarPictureStage.BoundsOf(root);
+            var top = body.Max.Y;
+            var height = body.Size.Y;
+            // The head takes the top sixth of a person, head and shoulders the top third and a little.
+            var head = new Bounds(new Vector3(body.Center.X, top - height * 0.085f, body.Center.Z),
+                new Vector3(height * 0.17f, height * 0.17f, body.Size.Z));
+            var half = new Bounds(new Vector3(body.Center.X, top - height * 0.19f, body.Center.Z),
+                new Vector3(height * 0.38f, height * 0.38f, body.Size.Z));
+            return new AvatarPreviewPictures(Png(root, head, PreviewSide, PreviewSide, 0.9f),
+                Png(root, half, PreviewSide, PreviewSide, 0.95f), Png(root, body, PreviewSide, PreviewSide * 2, 0.92f));
+        }
+        finally
+        {
+            EngineObject.DestroyImmediate(root);
+        }
+    }
+
+    // The side of a head or upper-body preview: a profile's portrait at twice its size on screen.
+    private const int PreviewSide = 256;
+
+    private static byte[] Png(Node root, Bounds frame, int width, int height, float fill)
+    {
+        var picture = AvatarPictureStage.Draw(root, frame, s_Front, width, height, Theme.Current.Surface, fill);
+        try
+        {
+            return picture.EncodeToPng();
+        }
+        finally
+        {
+            EngineObject.DestroyImmediate(picture);
+        }
+    }
+
     private static Texture2D DrawPart(string key)
     {
         var slot = AvatarParts.SlotOf(key);

@@ -60,6 +60,41 @@ internal static class PlayerService
         Read("LoadAvatarPreviewUri", "avatar", "getPreviewRaw", SocialCall.Member(ConstString.XRSocialID, socialId),
             Lenient<AvatarPreviewUri>);
 
+    /// <summary>
+    /// Keeps the signed-in user's three preview pictures (PNG) on the server, replacing the earlier ones; answers
+    /// their base address, or none when the server refused them or did not answer.
+    /// </summary>
+    public static async Task<string?> SetAvatarPreview(byte[] normal, byte[] half, byte[] full)
+    {
+        var body = new JObject
+        {
+            ["normal"] = Convert.ToBase64String(normal),
+            ["half"] = Convert.ToBase64String(half),
+            ["full"] = Convert.ToBase64String(full),
+        };
+        var reply = await SocialChannel.Send("avatar", "setPreview", body, CommandMethod.Post);
+        if (reply == null)
+        {
+            SocialLog.Warning(Tag + ".SetAvatarPreview : no answer");
+            return null;
+        }
+        if (reply.Code != SocialCall.Success)
+        {
+            SocialLog.Warning(string.Format(CultureInfo.InvariantCulture,
+                Tag + ".SetAvatarPreview : ErrCode: {0} {1}", reply.Code, reply.Data));
+            return null;
+        }
+        try
+        {
+            return SocialJson.Read<AvatarPreviewRes>(reply.DataText)?.avatar_preview;
+        }
+        catch (Exception error)
+        {
+            ParseFailed("SetAvatarPreview", error);
+            return null;
+        }
+    }
+
     public static Task<CommonResp<PlayerDetail>> GetPlayerDetail(string? socialId) =>
         Read("GetPlayerDetail", "player", "getPlayerDetail",
             SocialJson.Body(new PlayerDetailReq { XRSocialId = socialId }), Lenient<PlayerDetail>);

@@ -277,6 +277,10 @@ public sealed class XRPlayerSystem : FlagSystem<XRPlayerSystem>
     public async Task<AvatarPreviewUri?> LoadAvatarPreviewUri(string socialId) =>
         mInit ? (await PlayerService.LoadAvatarPreviewUri(socialId)).Result : null;
 
+    /// <summary>Keeps the signed-in user's preview pictures; answers their base address, or none.</summary>
+    public async Task<string?> SetAvatarPreview(byte[] normal, byte[] half, byte[] full) =>
+        mInit ? await PlayerService.SetAvatarPreview(normal, half, full) : null;
+
     public async Task<PlayerDetailBase?> GetMyDetail() => mInit ? await PlayerService.GetMyDetail() : null;
 
     public async Task<PlayerDetail?> GetPlayerDetail(string id) =>
