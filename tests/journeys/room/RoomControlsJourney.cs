@@ -97,7 +97,6 @@ public sealed class RoomControlsJourney
             await person.Tap(Hud, "m_RoomInfo.m_PlayerListBtn");
             await person.WaitFor(c => c.Any(x => x.Text == other && x.Path.Contains("PlayerGridListWindow/")),
                 $"{other} in the list", RoomPeople.Long);
-            await PreviewsFetched(person, anaId, benId);
             await person.SettledPicture($"07-list-of-{person.Name}");
             await person.ClickIn(other, "PlayerGridListWindow/");
             await person.WaitFor(c => c.Any(x => x.Text == other && x.Path.Contains("ProfileWindow/")),
@@ -112,13 +111,12 @@ public sealed class RoomControlsJourney
             await person.WaitForControl(Hud, "exit");
         }
 
-        // Each person's picture is the preview drawn when the avatar was saved, in the list and on the profile;
-        // only the seeded spaces' owner, who never saved one, has none.
+        // Each person's profile picture is the preview drawn when the avatar was saved; only the seeded spaces'
+        // owner, who never saved one, has none.
         foreach (var person in new[] { ana, ben })
             Assert.DoesNotContain(person.Log, line => line.Message.Contains("avatar preview", StringComparison.Ordinal)
                 && (line.Message.EndsWith("=" + anaId, StringComparison.Ordinal) ||
                     line.Message.EndsWith("=" + benId, StringComparison.Ordinal)));
-        Assert.DoesNotContain(ana.Log, line => line.Message.Contains("has no portrait url", StringComparison.Ordinal));
 
         // A photo: the window shows what was taken and keeps it.
         await ben.Tap(Hud, "takePhoto");
@@ -147,20 +145,6 @@ public sealed class RoomControlsJourney
     }
 
     // A window that is still coming in moves its buttons from under the finger: tap once it stands still.
-    /// <summary>Waits until the person's program has fetched both people's preview heads, then a few frames.</summary>
-    private static async Task PreviewsFetched(Person person, params string[] ids)
-    {
-        var deadline = DateTime.UtcNow + RoomPeople.Long;
-        while (!ids.All(id => person.Log.Any(line => line.Message.Contains($"/preview/{id}/normal.png",
-                   StringComparison.Ordinal))))
-        {
-            Assert.True(DateTime.UtcNow < deadline,
-                $"{person.Name}'s program fetched no preview of {string.Join(", ", ids)}");
-            await person.Ask("frames", new JsonObject { ["count"] = 5 });
-        }
-        await person.Ask("frames", new JsonObject { ["count"] = 20 });
-    }
-
     private static async Task TapSettled(Person person, string window, string field)
     {
         var last = await person.WaitForControl(window, field, c => c.Interactable != false, "pressable");

@@ -2,7 +2,6 @@ using Tivra.Client.Infrastructure.Dialogs;
 using Tivra.Client.Media;
 using Tivra.Client.Room.Rpc;
 using Tivra.Client.Room.Visit;
-using Tivra.Client.Services;
 using Tivra.Client.Services.Cloud;
 using Tivra.Client.Services.Permission;
 using Tivra.Client.Services.User;
@@ -20,8 +19,7 @@ namespace Tivra.Client.Screens.People;
 /// </summary>
 public sealed record PeopleServices(IUserService? Users, ISpaceService? Spaces, IXRDialogService? Dialogs,
     ICensorService? Censor, TextureManager? Textures, PlayerService? Players, PermissionService? Permissions,
-    RPCService? Rpc, TimeProvider Clock, UIManager? Windows = null, HostMute? Mutes = null, string? RoomId = null,
-    IAvatarPreviewSource? Previews = null)
+    RPCService? Rpc, TimeProvider Clock, UIManager? Windows = null, HostMute? Mutes = null, string? RoomId = null)
 {
     /// <summary>None at all, as a screen shown outside the program sees it.</summary>
     public static PeopleServices None { get; } =
@@ -41,7 +39,6 @@ public sealed record PeopleServices(IUserService? Users, ISpaceService? Spaces, 
             room?.GetService<PermissionService>() ?? application.GetService<PermissionService>(),
             room?.GetService<RPCService>() ?? application.GetService<RPCService>(),
             application.GetService<TimeProvider>() ?? TimeProvider.System, UIManager.Instance,
-            application.GetService<HostMute>(), (room as RoomContext)?.RoomId,
-            application.GetService<IAvatarPreviewSource>() ?? new PlayerSystemPreviewSource());
+            application.GetService<HostMute>(), (room as RoomContext)?.RoomId);
     }
 }

@@ -1,5 +1,4 @@
 using Tivra.Client.Screens.People;
-using Tivra.Client.Services;
 using Tivra.Client.Space.Resources;
 using Tivra.Client.Tests.Space;
 using Tivra.Engine;
@@ -50,42 +49,5 @@ public sealed class PlayerRowPortraitTests : IDisposable
         Assert.True(m_Textures.IsLoaded(Face));
         other.Dispose();
         Assert.False(m_Textures.IsLoaded(Face));
-    }
-
-    [Theory]
-    [InlineData(true, true)]
-    [InlineData(false, false)]
-    public void A_row_without_a_card_portrait_shows_the_avatar_preview_head_when_the_person_has_one(bool hasPreview,
-        bool shown)
-    {
-        using var main = MainThreadScope.Enter(m_Fixture.Loop);
-        const string head = "https://game.tivra.test/@/api/avatar/preview/ana/normal.png?v=1";
-        m_Fixture.Web.Serve(head, TextureManagerTests.Png(6, 6));
-        var previews = new Previews(hasPreview
-            ? new AvatarPreviewUri("https://game.tivra.test/@/api/avatar/preview/ana", "normal.png?v=1", "h", "f")
-            : null);
-        using var row = new PlayerListItemViewModel(
-            PeopleServices.None with { Textures = m_Textures, Previews = previews }, "ana", "Ana", "ANA", null, null);
-
-        row.LoadPortrait();
-        m_Fixture.RunUntil(() => previews.Asked > 0 && (row.Portrait is not null || !hasPreview));
-        for (var frame = 0; frame < 5; frame++)
-            m_Fixture.Loop.Step();
-
-        Assert.Equal(shown, row.Portrait is not null);
-        Assert.Equal(shown ? [head] : [], m_Fixture.Web.Asked);
-        row.LoadPortrait();
-        Assert.Equal(1, previews.Asked);
-    }
-
-    private sealed class Previews(AvatarPreviewUri? links) : IAvatarPreviewSource
-    {
-        public int Asked { get; private set; }
-
-        public Task<AvatarPreviewUri?> LoadAvatarPreviewUri(string xrSocialId)
-        {
-            Asked++;
-            return Task.FromResult(xrSocialId == "ana" ? links : null);
-        }
     }
 }

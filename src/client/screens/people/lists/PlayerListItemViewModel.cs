@@ -2,7 +2,6 @@ using System.Collections;
 using Qelt.GameServer.Model;
 using Tivra.Client.Messages;
 using Tivra.Client.Room.Visit;
-using Tivra.Client.Services;
 using Tivra.Client.Services.Permission;
 using Tivra.Client.Services.User;
 using Tivra.Client.Space.Model;
@@ -40,7 +39,6 @@ public sealed class PlayerListItemViewModel : ViewModelBase, IListItemData
     private AsyncResult? m_StatusCheck;
     private AsyncResult? m_Search;
     private bool m_Disposed;
-    private Task? m_PreviewLookup;
 
     public PlayerListItemViewModel(PeopleServices services, string? xrSocialId, string? nickname, string? userName,
         string? portraitUrl, UserFollowingState.StatusEnum? followStatus)
@@ -171,13 +169,6 @@ public sealed class PlayerListItemViewModel : ViewModelBase, IListItemData
             return;
         if (string.IsNullOrEmpty(m_PortraitUrl))
         {
-            // Without a card's portrait the row shows the person's avatar, as their profile does.
-            if (Services.Previews is { } previews && !string.IsNullOrEmpty(XRSocialId))
-            {
-                if (m_PreviewLookup is null)
-                    m_PreviewLookup = LoadPreviewPortrait(previews);
-                return;
-            }
             Logger.Warn("LoadPortrait failed, xrsocialId:" + XRSocialId + " has no portrait url");
             return;
         }
@@ -194,30 +185,6 @@ public sealed class PlayerListItemViewModel : ViewModelBase, IListItemData
         m_HeldPortraitUrl = m_PortraitUrl;
         m_PortraitRequest = new TextureRequest(this, context, OnUserPortraitLoaded);
         m_TextureManager.Load(m_PortraitRequest);
-    }
-
-    private async Task LoadPreviewPortrait(IAvatarPreviewSource previews)
-    {
-        AvatarPreviewUri? links = null;
-        try
-        {
-            links = await previews.LoadAvatarPreviewUri(XRSocialId);
-        }
-        catch (Exception e)
-        {
-            Logger.Warn("LoadPortrait: the avatar preview of " + XRSocialId + " could not be found: " + e.Message);
-        }
-        if (m_Disposed)
-            return;
-        if (links is null || string.IsNullOrEmpty(links.baseUri) || string.IsNullOrEmpty(links.normal))
-        {
-            Logger.Warn("LoadPortrait failed, xrsocialId:" + XRSocialId + " has no portrait url");
-            return;
-        }
-        // A card's portrait given meanwhile stands.
-        if (string.IsNullOrEmpty(m_PortraitUrl))
-            m_PortraitUrl = links.baseUri + "/" + links.normal;
-        LoadPortrait();
     }
 
     public void OnUserPortraitLoaded(TextureData? data)
