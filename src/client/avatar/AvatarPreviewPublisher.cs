@@ -2,12 +2,12 @@ using Tivra.Engine;
 
 namespace Tivra.Client.Avatar;
 
-/// <summary>The three preview pictures of an avatar as PNG files: the head, the upper body and the whole body.</summary>
+/// <summary>An avatar's three preview pictures as PNG files: the head, the upper body and the whole body.</summary>
 public sealed record AvatarPreviewPictures(byte[] Normal, byte[] Half, byte[] Full);
 
 /// <summary>
 /// Draws the signed-in user's avatar and keeps it as their preview on the server whenever the avatar is saved, so
-/// that profiles and guest lists show the person as they look. A save during a publish is published after it, once,
+/// that profiles show the person as they look. A save during a publish is published after it, once,
 /// with the newest look. A preview that cannot be drawn or kept leaves the saved avatar as it is.
 /// </summary>
 public sealed class AvatarPreviewPublisher : IDisposable

@@ -1,4 +1,5 @@
 using Orvane.SDK.Motor;
+using Orvane.SDK.Systems;
 using Qelt.GameServer.API;
 using Tivra.Client.App;
 using Tivra.Client.App.Shell.Releases;
@@ -25,6 +26,7 @@ using Tivra.Client.Services.User;
 using Tivra.Client.Settings.Releases;
 using Tivra.Client.Space;
 using Tivra.Client.Space.Resources;
+using Tivra.Content.Avatars.Pictures;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
 using Tivra.Foundation;
@@ -97,8 +99,8 @@ public sealed partial class Main
             container.Register(m_AnalyticsService);
         var avatars = new AvatarService(clients);
         container.Register<IAvatarService>(avatars);
-        m_AvatarPreviews = new AvatarPreviewPublisher(avatars, Tivra.Content.Avatars.Pictures.AvatarPictures.PreviewAsync,
-            pictures => Orvane.SDK.Systems.XRPlayerSystem.Instance.SetAvatarPreview(pictures.Normal, pictures.Half, pictures.Full));
+        m_AvatarPreviews = new AvatarPreviewPublisher(avatars, AvatarPictures.PreviewAsync,
+            pictures => XRPlayerSystem.Instance.SetAvatarPreview(pictures.Normal, pictures.Half, pictures.Full));
         container.Register(m_AvatarPreviews);
         var users = new UserService(clients, avatars);
         container.Register<IUserService>(users);
