@@ -2,7 +2,7 @@ namespace Tivra.Client.Services.Leaderboard;
 
 /// <summary>
 /// A campaign ranking that keeps the rows it has read by rank, so pages asked for one after another add up; a page
-/// that brings nothing empties it.
+/// that brings nothing empties it, a page that fails leaves it.
 /// </summary>
 public class LeaderboardImpl : Leaderboard
 {
@@ -45,7 +45,10 @@ public class LeaderboardImpl : Leaderboard
         CancellationToken token = default)
     {
         var ranking = await QueryRanking(startIndex, count, token);
-        if (ranking?.rankingList is { Length: > 0 } rows)
+        // No ranking at all is a request that failed, not an empty board: the rows held stay on show.
+        if (ranking is null)
+            return [];
+        if (ranking.rankingList is { Length: > 0 } rows)
         {
             LeaderboardScore[] scores = rows.Transform();
             UpdateScores(scores);

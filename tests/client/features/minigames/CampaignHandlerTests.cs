@@ -75,6 +75,41 @@ public sealed class CampaignHandlerTests
         Assert.Equal(["start c1"], m_Events);
     }
 
+    // A campaign server that fails or answers nothing costs the game nothing: the known children keep their phases
+    // and tick on, and the next ask waits its minute rather than going out again on every tick.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_refresh_that_fails_keeps_the_children_ticking_and_asks_again_a_minute_later(bool throws)
+    {
+        m_Service.Active = Child("c1", -1, 3);
+        using var handler = Handler();
+        handler.Tick();
+        handler.Tick();
+        Assert.Equal(1, m_Service.Asked);
+
+        m_Service.Failure = throws ? new HttpRequestException("down") : null;
+        m_Service.Silent = !throws;
+        m_Clock.Advance(TimeSpan.FromMinutes(1));
+        handler.Tick();
+        Assert.Equal(2, m_Service.Asked);
+        for (var second = 0; second < 50; second++)
+        {
+            m_Clock.Advance(TimeSpan.FromSeconds(1));
+            handler.Tick();
+        }
+        Assert.Equal(2, m_Service.Asked);
+        Assert.Equal("c1", handler.GetActiveCampaign()?.GetId());
+
+        m_Clock.Advance(TimeSpan.FromSeconds(10));
+        handler.Tick();
+        Assert.Equal(3, m_Service.Asked);
+        m_Clock.Advance(TimeSpan.FromMinutes(1));
+        handler.Tick();
+        Assert.Equal(["start c1", "finish c1"], m_Events);
+        Assert.Null(handler.GetActiveCampaign());
+    }
+
     // Berlin leaves summer time at 01:00 UTC on 25 October 2026: its clocks go from 03:00 back to 02:00, so the hour
     // from 02:00 is lived twice, at 00:00 to 01:00 UTC and again at 01:00 to 02:00 UTC.
     [Theory]
@@ -164,8 +199,19 @@ public sealed class CampaignHandlerTests
         public Campaign? Active { get; set; }
         public Campaign? Next { get; set; }
 
-        public Task<RecentCampaign?> GetRecentCampaign(string rootId, CancellationToken token = default) =>
-            Task.FromResult<RecentCampaign?>(new RecentCampaign { ActiveCampaign = Active, NextCampaign = Next });
+        public Exception? Failure { get; set; }
+        public bool Silent { get; set; }
+        public int Asked { get; private set; }
+
+        public Task<RecentCampaign?> GetRecentCampaign(string rootId, CancellationToken token = default)
+        {
+            Asked++;
+            if (Failure is not null)
+                return Task.FromException<RecentCampaign?>(Failure);
+            return Task.FromResult(Silent
+                ? null
+                : new RecentCampaign { ActiveCampaign = Active, NextCampaign = Next });
+        }
 
         public Task<Campaign?> GetActiveCampaign(string rootId, CancellationToken token = default) =>
             Task.FromResult(Active);

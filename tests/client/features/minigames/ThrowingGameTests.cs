@@ -253,6 +253,33 @@ public sealed class ThrowingGameTests : IAsyncLifetime
         Assert.True(group.Alpha < 0.01f);
     }
 
+    // The server refuses the turn's score, or cannot be reached: the player is told, and the panel leaves its
+    // loading strip for the card, with the turn's own score, instead of waiting for an answer that will not come.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_turn_whose_score_is_not_stored_says_so_and_still_shows_the_card(bool unreachable)
+    {
+        using var main = OnTheMainThread();
+        m_Game.StartToPlay();
+        StepUntil(() => m_Ticks.Contains(29));
+        var hud = Assert.IsType<MiniThrowingGameWindow_Mobile>(UIManager.Instance!.GetCurrentWindow()?.View);
+        var panel = hud.ScoreResult;
+        m_Game.OnHitTarget(Ball());
+        m_Held.Refuse = unreachable ? new HttpRequestException("down") : new InvalidDataException("refused");
+        m_Game.FinishGame();
+        StepUntil(() => m_Results.Count == 1);
+        m_World.Step(2);
+
+        Assert.Equal(["Common/SomethingWentWrongTryAgain"], m_World.Dialogs.ShortToasts);
+        Assert.Equal((false, true), (panel.m_LoadingPanel.ActiveSelf, panel.m_ScorePanel.ActiveSelf));
+        StepUntil(() => panel.Node.GetComponent<CanvasGroup>()!.Alpha > 0.99f);
+        Assert.Equal("1", panel.m_ThisTurnHighestScoreTxt.Value);
+        m_World.Picture(unreachable ? "throwing-score-unreachable.png" : "throwing-score-refused.png");
+        m_Held.Refuse = null;
+        Assert.Equal(0, Flag("ThisTurn_Score"));
+    }
+
     [Fact]
     public void The_debug_entry_tells_when_the_next_campaign_starts_or_warns_that_there_is_none()
     {
@@ -308,6 +335,9 @@ public sealed class ThrowingGameTests : IAsyncLifetime
 
         public void Release() => m_Released.TrySetResult();
 
+        /// <summary>Set, every write of a score fails: an exchange the server refuses answers nothing.</summary>
+        public Exception? Refuse { get; set; }
+
         private static TaskCompletionSource Released()
         {
             var released = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
@@ -319,6 +349,10 @@ public sealed class ThrowingGameTests : IAsyncLifetime
         {
             if (amount == 0)
                 await m_Released.Task;
+            else if (Refuse is HttpRequestException unreachable)
+                throw unreachable;
+            else if (Refuse is not null)
+                return null;
             return await flags.SetMyFlagValue(flagName, amount);
         }
 

@@ -103,6 +103,36 @@ public sealed class ProfileWindowTests : IDisposable
         Assert.Equal("eng/jpn", window.ViewModel.SelectedLanguageText);
     }
 
+    // A picker that does not open says so in one dialog, and the form stays with its languages and its button;
+    // the next tap, once the picker can open, opens it.
+    [Fact]
+    public void A_language_picker_that_cannot_open_says_so_and_the_form_stays_as_it_was()
+    {
+        var window = Show<AboutYourselfWindow>(AboutYourselfViewModel.EditWindowKey,
+            new Bundle().Put(AboutYourselfWindow.IsShowToolbarKey, true));
+        var languages = window.ViewModel!.SelectedLanguageText;
+        SelectIsoLanguage.ViewName = "UI/Mobile/Windows/NoSuchLanguageWindow";
+        try
+        {
+            window.ViewModel.ShowLanguageSelectionUICmd.Execute();
+            m_Fixture.Step(5);
+        }
+        finally
+        {
+            SelectIsoLanguage.ViewName = "";
+        }
+        Assert.Equal(["AboutYourself/Error|AboutYourself/TryAgain|AboutYourself/Understand"],
+            m_Fixture.ShownTerms(nameof(IXRDialogService.ShowOneButtonDialog)));
+        Assert.Null(window.LanguagePicker);
+        Assert.Same(window, UIManager.Instance!.GetCurrentWindow()?.View);
+        Assert.Equal(languages, window.ViewModel.SelectedLanguageText);
+        Assert.True(window.ViewModel.ShowLanguageSelectionUICmd.Enabled);
+
+        window.ViewModel.ShowLanguageSelectionUICmd.Execute();
+        m_Fixture.Step(5);
+        Assert.True(window.LanguagePicker!.Window.Visible);
+    }
+
     [Fact]
     public void The_profile_s_edit_opens_the_edit_form_over_it_on_the_stack_the_window_handed_and_cancel_goes_back()
     {

@@ -1,6 +1,8 @@
 using Tivra.Client.Avatar.Motion;
+using Tivra.Client.Infrastructure.Rewards;
 using Tivra.Client.Screens.Room;
 using Tivra.Client.Services.Permission;
+using Tivra.Client.Services.Redeem;
 using Tivra.Client.Services.User;
 using Tivra.Client.Space;
 using Tivra.Client.Space.Permission;
@@ -96,6 +98,70 @@ public sealed class AvatarMotionViewModelTests : IDisposable
         narrower.RecordUsage(other.Motions.GetMotionByName("G3"));
         narrower.OnCategoryClicked(0);
         Assert.Equal([["G3", "-", "-", "-", "-", "-"]], Rows(narrower));
+    }
+
+    // The reward server answers whether a locked motion is unlocked. A refresh that a newer one replaced ends
+    // unsaid whatever its answer, and leaves the loading mark to the newer one; the current refresh's failure is
+    // logged and leaves the tab empty, never loading for ever.
+    [Fact]
+    public void A_lock_check_that_fails_leaves_the_tab_empty_and_a_replaced_one_leaves_the_newer_loading()
+    {
+        var errors = new List<string>();
+        void OnLog(LogLevel level, string category, string message, Exception? e)
+        {
+            if (level >= LogLevel.Error)
+                errors.Add(message);
+        }
+        var checks = new List<TaskCompletionSource<Dictionary<string, RewardAssetStatus>?>>();
+        var locked = new LockedAssetsConfig { Name = "LockedMotion" };
+        locked.m_LockedAssets["BounceDance"] = new LockedAssetProperty();
+        var rewards = new RewardsDouble
+        {
+            LockedAssetManager = new LockedAssetManager { m_Configs = { [RewardAssetType.Motion] = locked } },
+            Check = _ =>
+            {
+                checks.Add(new TaskCompletionSource<Dictionary<string, RewardAssetStatus>?>());
+                return checks[^1].Task;
+            },
+        };
+        var motions = new AvatarMotionSettings(new[] { "BounceDance", "G0" }
+            .Select(n => new AvatarMotionInfo { m_Name = n, m_Icon = "icon_" + n }));
+        var tabs = new AvatarMotionCategorySettings
+        {
+            Categories =
+            [
+                new AvatarMotionCategory { Name = "Dances", SelectionPriority = 1, MotionNames = ["BounceDance"] },
+                new AvatarMotionCategory { Name = "Greetings", SelectionPriority = 2, MotionNames = ["G0"] },
+            ],
+        };
+        Log.Written += OnLog;
+        try
+        {
+            // Opening lays the rows out, which refreshes, and then refreshes again: the first is replaced.
+            using var picker = new AvatarMotionViewModel(m_Fixture.Players, null, null, 3, null, motions, tabs,
+                null, UIOrientation.Portrait, null, rewards, null, null);
+            Assert.Equal(2, checks.Count);
+            checks[0].SetException(new HttpRequestException("down"));
+            Assert.True(picker.IsLoading);
+            Assert.Empty(errors);
+            checks[1].SetResult(new()
+            {
+                ["BounceDance"] = new RewardAssetStatus(true, new RewardAssetInfo("BounceDance")),
+            });
+            Assert.Equal([["BounceDance", "-", "-"]], Rows(picker));
+            Assert.False(picker.IsLoading);
+
+            picker.OnCategoryClicked(1);
+            picker.OnCategoryClicked(0);
+            checks[2].SetException(new HttpRequestException("down"));
+            Assert.Empty(picker.Items);
+            Assert.False(picker.IsLoading);
+            Assert.Equal(["RefreshContent failed"], errors);
+        }
+        finally
+        {
+            Log.Written -= OnLog;
+        }
     }
 
     [Fact]

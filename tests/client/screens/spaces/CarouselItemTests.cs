@@ -261,6 +261,56 @@ public sealed class CarouselItemTests : IDisposable
         Assert.Equal(string.Empty, unknown.HostName);
     }
 
+    // The calendar takes the event as a file it opens; an event the server sent ending before it starts, or a data
+    // folder where the file cannot be written, says the event was not added and opens nothing.
+    [Theory]
+    [InlineData(2, false, null)]
+    [InlineData(-1, false, "Common/AddCalendarEventFail")]
+    [InlineData(2, true, "Common/AddCalendarEventFail")]
+    public void Adding_an_event_to_the_calendar_opens_it_or_says_it_was_not_added(double hours, bool blocked,
+        string? toast)
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "tivra-calendar-" + Guid.NewGuid().ToString("N"));
+        var opener = Application.UrlOpener;
+        var opened = new List<string>();
+        DataPaths? paths = null;
+        try
+        {
+            paths = Application.Paths;
+        }
+        catch (InvalidOperationException)
+        {
+            // None configured yet: none is put back.
+        }
+        Application.Configure(DataPaths.Resolve(Path.Combine(folder, "data"), null));
+        Application.UrlOpener = url =>
+        {
+            opened.Add(url);
+            return true;
+        };
+        try
+        {
+            if (blocked)
+            {
+                Directory.CreateDirectory(Application.PersistentDataPath);
+                File.WriteAllText(Path.Combine(Application.PersistentDataPath, "calendar"), "");
+            }
+            using var card = EventCard(CarouselFixture.Event("e1", m_Hall, s_Noon.AddDays(30), hours));
+            card.AddCalendarCmd.Execute();
+
+            Assert.Equal(toast is null ? [] : [toast], m_Fixture.Toasts);
+            Assert.Equal(toast is null ? 1 : 0, opened.Count);
+            if (toast is null)
+                Assert.EndsWith(".ics", opened[0]);
+        }
+        finally
+        {
+            Application.UrlOpener = opener;
+            Application.Configure(paths);
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
     private TradeshowSpaceEventViewModel EventCard(SpaceEvent spaceEvent) =>
         new(spaceEvent, m_Fixture.Comments, spaceEvent.SpaceInfo!, m_Fixture.Spaces, m_Fixture.Dialogs,
             m_Fixture.Messenger, Preferences.GetPreferences(Preferences.MemoryName), m_Fixture.Textures,

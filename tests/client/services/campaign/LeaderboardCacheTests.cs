@@ -21,6 +21,22 @@ public sealed class LeaderboardCacheTests
         Assert.Empty(board.GetScores(0, 3));
     }
 
+    // A reload the server fails is no news of the ranking: the board keeps showing the rows it had.
+    [Fact]
+    public async Task A_page_that_fails_keeps_the_rows_it_had_and_the_next_page_replaces_them()
+    {
+        var api = new Answers { Page = [Row("a", 1), Row("b", 2)] };
+        var board = (await new LeaderboardService(api).GetLeaderboard("c1_r", 0, 3))!;
+        api.Fail = true;
+        Assert.Empty(await board.QueryScores(0, 3));
+        Assert.Equal(["a", "b"], board.GetScores(0, 3).Select(s => s.GetHolder().GetName()));
+
+        api.Fail = false;
+        api.Page = [Row("c", 1), Row("d", 2)];
+        await board.QueryScores(0, 3);
+        Assert.Equal(["c", "d"], board.GetScores(0, 3).Select(s => s.GetHolder().GetName()));
+    }
+
     [Fact]
     public async Task A_failed_own_rank_query_keeps_the_previous_own_score()
     {

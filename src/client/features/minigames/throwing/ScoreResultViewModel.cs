@@ -90,11 +90,15 @@ public sealed class ScoreResultViewModel : ViewModelBase
             Description = Translate(info.DescriptionTerm);
         }
         ViewStyle = info.ViewStyle;
-        Reading = ReadScores(m_ThrowingGame?.ActiveCampaign?.GetFlags());
+        // A turn the server did not take shows what was played, not the score stored before the turn.
+        var unstored = !IsCampaignEnd && m_ThrowingGame?.IsScoreStored == false;
+        if (unstored)
+            ThisTurnScore = m_ThrowingGame!.Score;
+        Reading = ReadScores(m_ThrowingGame?.ActiveCampaign?.GetFlags(), unstored);
         ShowViewRequest.Raise();
     }
 
-    private async Task ReadScores(IReadOnlyDictionary<string, string>? flags)
+    private async Task ReadScores(IReadOnlyDictionary<string, string>? flags, bool unstored)
     {
         if (flags is null || m_FlagService is null)
             return;
@@ -107,7 +111,8 @@ public sealed class ScoreResultViewModel : ViewModelBase
                 (ThrowingGame.FINAL_SCORE_REF_ID, v => FinalScore = v),
             })
             {
-                if (!flags.TryGetValue(refId, out var name))
+                if (!flags.TryGetValue(refId, out var name)
+                    || (unstored && refId == ThrowingGame.THIS_TURN_SCORE_REF_ID))
                     continue;
                 var value = await m_FlagService.GetFlagValue(string.Empty, name);
                 if (m_Disposed)

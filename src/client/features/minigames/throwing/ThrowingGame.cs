@@ -84,6 +84,9 @@ public sealed class ThrowingGame : Component
 
     public int Score => m_Score;
 
+    /// <summary>Whether the last finished turn's score reached the server; the result card reads it.</summary>
+    public bool IsScoreStored { get; private set; } = true;
+
     /// <summary>The icon the HUD shows beside the score; none shows none.</summary>
     public Sprite? SocreIcon => m_SocreIcon;
 
@@ -370,6 +373,7 @@ public sealed class ThrowingGame : Component
             Failed();
             return;
         }
+        IsScoreStored = true;
         OnFinishScoreUpdate?.Invoke(ResultFor(m_Score));
     }
 
@@ -380,6 +384,7 @@ public sealed class ThrowingGame : Component
     private void Failed()
     {
         m_Dialogs?.ShowShortToast("Common/SomethingWentWrongTryAgain");
+        IsScoreStored = false;
         OnFinishScoreUpdate?.Invoke(null);
     }
 

@@ -312,8 +312,9 @@ public sealed class AvatarMotionViewModel : ViewModelBase
             }
             Items.AddRange(m_TempRows);
         }
-        catch (OperationCanceledException) when (cancellationToken.IsCancellationRequested)
+        catch (Exception) when (cancellationToken.IsCancellationRequested)
         {
+            // Replaced or closed: what its request met is no longer the picker's to report.
         }
         catch (Exception e)
         {
@@ -322,7 +323,9 @@ public sealed class AvatarMotionViewModel : ViewModelBase
         finally
         {
             m_TempRows.Clear();
-            IsLoading = false;
+            // A replaced refresh leaves the loading mark to the one that replaced it.
+            if (!cancellationToken.IsCancellationRequested)
+                IsLoading = false;
         }
     }
 

@@ -287,6 +287,43 @@ public sealed class ChatAIViewModelTests : IDisposable
         Assert.True(chat.IsVoiceInputReady);
     }
 
+    // A refused microphone, a recogniser that is not ready and one that fails to prepare each leave the chat in text
+    // input with the switch usable; the next switch, once the microphone and recogniser allow, goes to voice.
+    [Theory]
+    [InlineData("refused")]
+    [InlineData("not ready")]
+    [InlineData("failing")]
+    public void A_switch_to_voice_that_cannot_happen_stays_in_text_and_the_next_switch_tries_again(string why)
+    {
+        var permitted = why != "refused";
+        m_Recogniser.Preparing = why switch
+        {
+            "not ready" => Task.FromResult(false),
+            "failing" => Task.FromException<bool>(new InvalidOperationException("no engine")),
+            _ => Task.FromResult(true),
+        };
+        using var chat = new ChatAIViewModel(m_Agent, null, m_Recogniser, new Permissions { Granted = false },
+            m_Messenger, (granted, denied) =>
+            {
+                (permitted ? granted : denied)?.Invoke();
+                return Task.CompletedTask;
+            });
+        chat.SwitchVoiceInputCmd.Execute(null);
+        Step();
+        Assert.True(chat.IsTextInput);
+        Assert.False(chat.IsVoiceInputReady);
+        Assert.True(chat.SwitchVoiceInputCmd.Enabled);
+        Assert.Equal(permitted ? ["prepare"] : [], m_Recogniser.Calls);
+
+        permitted = true;
+        m_Recogniser.Preparing = Task.FromResult(true);
+        chat.SwitchVoiceInputCmd.Execute(null);
+        Step();
+        Assert.False(chat.IsTextInput);
+        Assert.True(chat.IsVoiceInputReady);
+        Assert.True(chat.SwitchVoiceInputCmd.Enabled);
+    }
+
     [Fact]
     public void Disposing_ends_the_chat_and_reports_it_once()
     {
@@ -339,7 +376,9 @@ public sealed class ChatAIViewModelTests : IDisposable
 
     private sealed class Permissions : IDevicePermissionService
     {
-        public bool HasPermission(DevicePermissionType type) => true;
+        public bool Granted { get; init; } = true;
+
+        public bool HasPermission(DevicePermissionType type) => Granted;
 
         public Task<bool> RequestPermission(DevicePermissionType type) => Task.FromResult(true);
     }
@@ -367,10 +406,12 @@ public sealed class ChatAIViewModelTests : IDisposable
             OnRecognitionStopped?.Invoke();
         }
 
+        public Task<bool> Preparing { get; set; } = Task.FromResult(true);
+
         public Task<bool> PrepareSpeechRecognizer(CancellationToken token)
         {
             Calls.Add("prepare");
-            return Task.FromResult(true);
+            return Preparing;
         }
 
         public void ReleaseSpeechRecognizer() => Calls.Add("release");

@@ -74,6 +74,43 @@ public sealed class TakePhotoPictureTests : IDisposable
         Assert.Equal(1, UIManager.Instance!.Count);
     }
 
+    // A refused gallery and a gallery that cannot write each say so and keep the window, its photo and its save
+    // button for another try; once the gallery takes the picture the window closes.
+    [WindowFact]
+    public void A_save_the_gallery_refuses_or_fails_keeps_the_photo_for_another_tap()
+    {
+        using var main = MainThreadScope.Enter(m_Fixture.Loop);
+        (m_Window, m_Presenter, m_Attached) = RoomMenuPictureTests.OpenOnGarden(m_Fixture, "photo-refused");
+        var hud = m_Fixture.Show<StandInHud>(StandInHud.Path);
+        var photo = m_Fixture.Show<TakePhotoWindow>(TakePhotoWindow.WindowPath);
+        m_Fixture.StepUntil(() => Real(() => photo.Preview.Node.ActiveSelf), "no preview came");
+        var model = photo.ViewModel!;
+        var picture = model.Photo;
+
+        Gallery.Prompt = () => false;
+        photo.SaveButton.Clicked.Invoke();
+        Assert.Empty(m_Fixture.Toasts);
+        photo.SaveButton.Clicked.Invoke();
+        Assert.Equal([ScriptTerms.PhotoSaveNoPermission], m_Fixture.Toasts);
+
+        // Granted, but the album's folder cannot be made: a file stands where it would go.
+        Gallery.Reset();
+        Directory.CreateDirectory(m_Gallery);
+        File.WriteAllText(Path.Combine(m_Gallery, TakePhotoViewModel.AlbumName), "");
+        photo.SaveButton.Clicked.Invoke();
+        Assert.False(model.SavePhotoCmd.Enabled);
+        m_Fixture.StepUntil(() => Real(() => model.SavePhotoCmd.Enabled), "a failed save kept the button");
+        Assert.Equal([ScriptTerms.PhotoSaveNoPermission, ScriptTerms.PhotoSaveNoPermission], m_Fixture.Toasts);
+        Assert.True(photo.Visible && !hud.Visible);
+        Assert.Same(picture, model.Photo);
+
+        File.Delete(Path.Combine(m_Gallery, TakePhotoViewModel.AlbumName));
+        photo.SaveButton.Clicked.Invoke();
+        m_Fixture.StepUntil(() => Real(() => hud.Visible), "a saved photo did not close the window");
+        Assert.Single(Directory.GetFiles(Path.Combine(m_Gallery, TakePhotoViewModel.AlbumName)));
+        Assert.Equal(ScriptTerms.PhotoSaveSuccess, m_Fixture.Toasts.Last());
+    }
+
     [WindowFact]
     public void A_board_that_shows_its_rows_on_screen_shows_them_in_the_photo()
     {
