@@ -111,6 +111,10 @@ public sealed class CommentService : ICommentService, IDisposable
 
     public async Task<int?> GetCommentAmount(string objectId)
     {
+        // An object without a board has no count to ask for: the server would only refuse the empty id, and
+        // before sign-in its refusal reads as an expired session.
+        if (string.IsNullOrEmpty(objectId))
+            return null;
         if (await _GetCommentCount(objectId) is not { } count)
             return null;
         DispatchCommentAmountEvent(objectId, count);

@@ -130,6 +130,9 @@ public sealed class CommentServiceTests : IDisposable
         Assert.Equal(2, m_Api.CountRequests);
 
         (m_Api.Succeeds, m_Api.Count) = (true, 0);
+        // No board, no count and nothing asked.
+        Assert.Null(await m_Service.GetCommentAmount(""));
+        Assert.Equal(2, m_Api.CountRequests);
         Assert.Equal(0, await m_Service.GetCommentAmount("board-1"));
         Assert.Equal([42, 42, 0, 0], heard);
         m_Service.UnsubscribeCommentAmountChangedEvent("board-1", listener);
