@@ -22,7 +22,7 @@ internal static class AvatarFileRoutes
     {
         var id = (string)request.Http.Request.RouteValues["id"]!;
         var file = await request.QuerySingleOrDefaultAsync<(string ContentType, byte[] Bytes)?>(
-            "SELECT content_type, bytes FROM files WHERE id = @id;", new { id })
+            "SELECT content_type, " + FileStore.Bytes + " FROM files WHERE id = @id;", new { id })
             ?? throw ApiError.NotFound("No file has this address.");
         var response = request.Http.Response;
         response.Headers.ETag = EntityTag(id);
