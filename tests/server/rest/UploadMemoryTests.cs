@@ -1,4 +1,6 @@
+using System.Diagnostics;
 using System.Net;
+using Newtonsoft.Json.Linq;
 using Tivra.Server.Tests.Hosting;
 using Xunit.Abstractions;
 
@@ -16,17 +18,8 @@ public sealed class UploadMemoryTests(ITestOutputHelper output)
     private const long FileBytes = 8 * MiB;
 
     [Fact]
-    public async Task Large_uploads_at_once_reach_the_store_without_being_held_whole()
-    {
-        var folder = Path.Combine(Path.GetTempPath(), "tivra-upload-stream-" + Guid.NewGuid().ToString("N"));
-        var admin = ServerFixture.PostgresAdmin;
-        var databaseName = "tivra_upload_stream_" + Guid.NewGuid().ToString("N")[..12];
-        var environment = new Dictionary<string, string>();
-        if (admin != null)
-            environment["TIVRA_DATABASE"] = await Tivra.Tests.Shared.PostgresDatabases.CreateAsync(admin,
-                databaseName);
-        var (process, address) = await ServerHost.StartAsync(folder, environment);
-        try
+    public async Task Large_uploads_at_once_reach_the_store_without_being_held_whole() =>
+        await WithServerAsync(async (process, address) =>
         {
             var bearers = new List<string>();
             for (var i = 0; i < Accounts; i++)
@@ -61,12 +54,79 @@ public sealed class UploadMemoryTests(ITestOutputHelper output)
             await watch;
             var grown = (peak - baseline) / MiB;
             var stored = answers.Count(answer => answer == HttpStatusCode.OK);
-            output.WriteLine($"{(admin == null ? "SQLite" : "PostgreSQL")}: {stored} of {answers.Count} uploads of " +
+            output.WriteLine($"{Store}: {stored} of {answers.Count} uploads of " +
                 $"{FileBytes / MiB} MiB stored, from {baseline / MiB} MiB by {grown} MiB");
 
             Assert.All(answers, answer => Assert.Equal(HttpStatusCode.OK, answer));
             // Each held whole once, as before, would grow it by some 96 MiB at least: it grew by 150 to 500.
             Assert.True(grown < 64, $"the server grew by {grown} MiB");
+        });
+
+    // Each answer held the file whole until its reader took it: 24 readers grew the server by 500 MiB on SQLite and
+    // 380 on PostgreSQL. A chunk at a time, by some 130 (each reader's share of the engine's page cache) and 17.
+    [Fact]
+    public async Task Readers_of_a_large_file_who_never_read_hold_little_of_it()
+    {
+        const int Readers = 24;
+        await WithServerAsync(async (process, address) =>
+        {
+            var bearer = await ServerHost.AccessTokenAsync(address, "reader@example.test");
+            using var http = new HttpClient { BaseAddress = address, Timeout = TimeSpan.FromMinutes(2) };
+            var file = new byte[FileBytes];
+            Random.Shared.NextBytes(file);
+            var path = await SharedPathAsync(http, bearer, file);
+            // A reader that takes it whole first warms what serving a file uses.
+            Assert.Equal(file.Length, (await http.GetByteArrayAsync(path)).Length);
+            var baseline = await ServerHost.SettledMemoryAsync(process);
+
+            var sockets = new List<System.Net.Sockets.Socket>();
+            try
+            {
+                for (var i = 0; i < Readers; i++)
+                {
+                    var socket = new System.Net.Sockets.Socket(System.Net.Sockets.SocketType.Stream,
+                        System.Net.Sockets.ProtocolType.Tcp) { ReceiveBufferSize = 4096 };
+                    sockets.Add(socket);
+                    await socket.ConnectAsync(address.Host, address.Port);
+                    await socket.SendAsync(System.Text.Encoding.ASCII.GetBytes(
+                        $"GET /{path} HTTP/1.1\r\nHost: {address.Authority}\r\n\r\n"));
+                }
+                var peak = baseline;
+                for (var i = 0; i < 30; i++)
+                {
+                    peak = Math.Max(peak, ServerHost.Memory(process));
+                    await Task.Delay(100);
+                }
+                var grown = (peak - baseline) / MiB;
+                output.WriteLine($"{Store}: {Readers} readers of {FileBytes / MiB} MiB who never read, from " +
+                    $"{baseline / MiB} MiB by {grown} MiB");
+
+                Assert.True(grown < 192, $"the server grew by {grown} MiB");
+            }
+            finally
+            {
+                foreach (var socket in sockets)
+                    socket.Dispose();
+            }
+        });
+    }
+
+    private static string Store => ServerFixture.PostgresAdmin == null ? "SQLite" : "PostgreSQL";
+
+    // The server in a process of its own on the run's store, a database of its own on PostgreSQL.
+    private static async Task WithServerAsync(Func<Process, Uri, Task> test)
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "tivra-upload-stream-" + Guid.NewGuid().ToString("N"));
+        var admin = ServerFixture.PostgresAdmin;
+        var databaseName = "tivra_upload_stream_" + Guid.NewGuid().ToString("N")[..12];
+        var environment = new Dictionary<string, string>();
+        if (admin != null)
+            environment["TIVRA_DATABASE"] = await Tivra.Tests.Shared.PostgresDatabases.CreateAsync(admin,
+                databaseName);
+        var (process, address) = await ServerHost.StartAsync(folder, environment);
+        try
+        {
+            await test(process, address);
         }
         finally
         {
@@ -76,6 +136,31 @@ public sealed class UploadMemoryTests(ITestOutputHelper output)
             if (admin != null)
                 await Tivra.Tests.Shared.PostgresDatabases.DropAsync(admin, databaseName);
         }
+    }
+
+    // Uploaded and shared as the program shares a file before placing it: the path its public address stands for.
+    private static async Task<string> SharedPathAsync(HttpClient http, string bearer, byte[] file)
+    {
+        using var upload = new HttpRequestMessage(HttpMethod.Post, "game/@/secure/api/asset_system/upload")
+        {
+            Content = new MultipartFormDataContent { { new ByteArrayContent(file), "asset", "model.bin" } },
+        };
+        upload.Headers.Authorization = new("Bearer", bearer);
+        using var uploaded = await http.SendAsync(upload);
+        var id = (string)JObject.Parse(await uploaded.Content.ReadAsStringAsync())["data"]!["id"]!;
+        using var share = new HttpRequestMessage(HttpMethod.Post, "game/@/secure/api/asset_system/share")
+        {
+            Content = ServerFixture.Json(new JObject
+            {
+                ["asset_id"] = id,
+                ["share_type"] = "USER",
+                ["share_with_id"] = "everyone",
+            }),
+        };
+        share.Headers.Authorization = new("Bearer", bearer);
+        using var shared = await http.SendAsync(share);
+        var url = (string)JObject.Parse(await shared.Content.ReadAsStringAsync())["data"]!["asset_url"]!;
+        return "game" + new Uri(url).AbsolutePath;
     }
 
     private static async Task<HttpStatusCode> UploadAsync(HttpClient http, string bearer, ReadOnlyMemory<byte> file)
