@@ -85,7 +85,8 @@ public sealed class UploadMemoryTests(ITestOutputHelper output)
                 for (var i = 0; i < Readers; i++)
                 {
                     var socket = new System.Net.Sockets.Socket(System.Net.Sockets.SocketType.Stream,
-                        System.Net.Sockets.ProtocolType.Tcp) { ReceiveBufferSize = 4096 };
+                        System.Net.Sockets.ProtocolType.Tcp)
+                    { ReceiveBufferSize = 4096 };
                     sockets.Add(socket);
                     await socket.ConnectAsync(address.Host, address.Port);
                     await socket.SendAsync(System.Text.Encoding.ASCII.GetBytes(
