@@ -147,6 +147,7 @@ public sealed class LocalServer : IAsyncDisposable
             Redis = redis,
             ClusterAddress = options.ClusterAddress,
             MetricsFrom = options.MetricsFrom,
+            TrustedProxies = options.TrustedProxies,
             PublicAddress = publicAddress,
         };
         try
@@ -165,6 +166,7 @@ public sealed class LocalServer : IAsyncDisposable
             new ServerMetrics(app.Services.GetRequiredService<System.Diagnostics.Metrics.IMeterFactory>()), joined);
         // Read as the first request needs it: the port may be one the system picks when the server listens.
         context.ListensAt(() => Listening(app));
+        ForwardedClients.Use(app, options.TrustedProxies);
         app.Use(RawPathGuard.Run);
         app.Use(ResponseHeaders.Run);
         app.Use(StoreOutage.Run);

@@ -36,6 +36,13 @@ public sealed class ServerOptions
     public IReadOnlyList<System.Net.IPNetwork> MetricsFrom { get; init; } = [];
 
     /// <summary>
+    /// The reverse proxies in front of the server, as networks: only from a caller in one of these is the client's
+    /// address read from <c>X-Forwarded-For</c>, so every bound per address counts the person, not the proxy. Empty
+    /// (the default) reads no caller's header: anybody could name any address in it.
+    /// </summary>
+    public IReadOnlyList<System.Net.IPNetwork> TrustedProxies { get; init; } = [];
+
+    /// <summary>
     /// Where people reach the server, such as https://tivra.example.org/ in front of several processes: every
     /// address the server hands out (a sign-in page, a checkout, an order's link) starts here. Null takes the first
     /// address it listens on, unless the environment's TIVRA_PUBLIC_URL names one.

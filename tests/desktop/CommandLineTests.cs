@@ -69,16 +69,17 @@ public sealed class CommandLineTests
     }
 
     [Fact]
-    public void The_server_takes_its_public_address_and_the_networks_that_read_its_metrics()
+    public void The_server_takes_its_public_address_the_networks_that_read_its_metrics_and_its_proxies()
     {
         string[] args = ["server", "--public-url", "https://tivra.example.org", "--metrics-from",
-            "10.0.0.0/8, fd00::/8"];
+            "10.0.0.0/8, fd00::/8", "--trusted-proxies", "127.0.0.1/32"];
 
         Assert.Equal(0, m_CommandLine.Invoke(args));
 
         var options = Assert.IsType<ServerCommandOptions>(Assert.Single(m_Runs));
         Assert.Equal(new Uri("https://tivra.example.org/"), options.PublicUrl);
         Assert.Equal(["10.0.0.0/8", "fd00::/8"], options.MetricsFrom!.Select(network => network.ToString()));
+        Assert.Equal(["127.0.0.1/32"], options.TrustedProxies!.Select(network => network.ToString()));
     }
 
     [Theory]
@@ -86,6 +87,7 @@ public sealed class CommandLineTests
     [InlineData("--public-url", "tivra.example.org", "--public-url needs an http or https address")]
     [InlineData("--metrics-from", "10.0.0.0/33", "--metrics-from takes networks")]
     [InlineData("--metrics-from", "everyone", "--metrics-from takes networks")]
+    [InlineData("--trusted-proxies", "proxy.example.org", "--trusted-proxies takes networks")]
     public void A_bad_server_option_says_what_is_wrong_and_runs_nothing(string option, string value, string message)
     {
         var result = m_CommandLine.Parse("server", option, value);

@@ -57,6 +57,9 @@ public sealed class ServerFixture : IAsyncLifetime
     /// <summary>The networks besides this machine whose callers may read the metrics.</summary>
     public IReadOnlyList<IPNetwork> MetricsFrom { get; init; } = [];
 
+    /// <summary>The reverse proxies whose callers' forwarded addresses the server reads.</summary>
+    public IReadOnlyList<IPNetwork> TrustedProxies { get; init; } = [];
+
     /// <summary>
     /// The PostgreSQL cluster the stores run on, as the connection string of its own database, when the run names
     /// one (TIVRA_TEST_POSTGRES); each fixture then gets a database of its own. Else the data folder's SQLite file.
@@ -114,6 +117,7 @@ public sealed class ServerFixture : IAsyncLifetime
             ClusterAddress = ClusterAddress,
             PublicAddress = PublicAddress,
             MetricsFrom = MetricsFrom,
+            TrustedProxies = TrustedProxies,
         });
     }
 
@@ -167,7 +171,8 @@ public sealed class ServerFixture : IAsyncLifetime
     /// Sends as <see cref="Send"/> does, from another loopback address (127.0.0.2 and on): another client machine
     /// as far as the server's per-address counts go.
     /// </summary>
-    public async Task<Reply> SendFrom(IPAddress from, HttpMethod method, string path, HttpContent? content = null)
+    public async Task<Reply> SendFrom(IPAddress from, HttpMethod method, string path, HttpContent? content = null,
+        params (string Name, string Value)[] headers)
     {
         using var handler = new SocketsHttpHandler
         {
@@ -180,10 +185,10 @@ public sealed class ServerFixture : IAsyncLifetime
             },
         };
         using var http = new HttpClient(handler) { BaseAddress = Server.BaseAddress };
-        using var response = await http.SendAsync(new HttpRequestMessage(method, path.TrimStart('/'))
-        {
-            Content = content,
-        });
+        using var request = new HttpRequestMessage(method, path.TrimStart('/')) { Content = content };
+        foreach (var (name, value) in headers)
+            request.Headers.Add(name, value);
+        using var response = await http.SendAsync(request);
         var text = await response.Content.ReadAsStringAsync();
         return new Reply(response.StatusCode, text, response.Content.Headers.ContentType?.MediaType)
         {

@@ -98,8 +98,22 @@ public sealed class DesktopCommandLine
         CustomParser = result =>
         {
             var text = result.Tokens[0].Value;
-            if (MetricsNetworks(text) == null)
+            if (Networks(text) == null)
                 result.AddError($"--metrics-from takes networks such as 10.0.0.0/8,127.0.0.1/32, not '{text}'.");
+            return text;
+        },
+    };
+
+    private readonly Option<string?> m_TrustedProxies = new("--trusted-proxies")
+    {
+        Description = "The reverse proxies in front of the server, such as 127.0.0.1/32,10.0.0.0/8: from these " +
+            "alone is a person's address read from X-Forwarded-For. By default no caller's header is read.",
+        HelpName = "NETWORKS",
+        CustomParser = result =>
+        {
+            var text = result.Tokens[0].Value;
+            if (Networks(text) == null)
+                result.AddError($"--trusted-proxies takes networks such as 10.0.0.0/8,127.0.0.1/32, not '{text}'.");
             return text;
         },
     };
@@ -124,11 +138,13 @@ public sealed class DesktopCommandLine
         var server = new Command("server", "Run the local server alone, without a window.")
         {
             m_Urls, m_ServerData, m_Database, m_Redis, m_ClusterUrl, m_PublicUrl, m_MetricsFrom,
+            m_TrustedProxies,
         };
         server.SetAction(result => runServer(new ServerCommandOptions(
             result.GetValue(m_Urls)!, result.GetValue(m_ServerData), AgentOf(result), result.GetValue(m_Database),
             result.GetValue(m_Redis), result.GetValue(m_ClusterUrl), result.GetValue(m_PublicUrl),
-            result.GetValue(m_MetricsFrom) is { } from ? MetricsNetworks(from) : null)));
+            result.GetValue(m_MetricsFrom) is { } from ? Networks(from) : null,
+            result.GetValue(m_TrustedProxies) is { } proxies ? Networks(proxies) : null)));
         Root = new RootCommand("Tivra: sign in, shape an avatar, browse spaces and meet people in them.")
         {
             m_Profile, m_Server, m_Data, m_Device, m_Staff, m_AgentModel, m_AgentEndpoint, m_AgentEndpointModel,
@@ -193,7 +209,7 @@ public sealed class DesktopCommandLine
     }
 
     /// <summary>The networks a list names, separated by commas; null when one of them is no network.</summary>
-    public static IReadOnlyList<System.Net.IPNetwork>? MetricsNetworks(string text)
+    public static IReadOnlyList<System.Net.IPNetwork>? Networks(string text)
     {
         var networks = new List<System.Net.IPNetwork>();
         foreach (var part in text.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))

@@ -19,4 +19,5 @@ public sealed record DesktopOptions(
 /// <summary>The server subcommand's options.</summary>
 public sealed record ServerCommandOptions(string Urls, string? DataDirectory, AgentModelOptions? Agent = null,
     string? Database = null, string? Redis = null, Uri? ClusterUrl = null, Uri? PublicUrl = null,
-    IReadOnlyList<System.Net.IPNetwork>? MetricsFrom = null);
+    IReadOnlyList<System.Net.IPNetwork>? MetricsFrom = null,
+    IReadOnlyList<System.Net.IPNetwork>? TrustedProxies = null);

@@ -24,6 +24,7 @@ public sealed class ServerLauncher(
     public static IServerLauncher? InProcess(Tivra.Server.AgentModelOptions? agent, string? database = null,
         string? redis = null, Uri? clusterAddress = null, Uri? publicAddress = null,
         IReadOnlyList<System.Net.IPNetwork>? metricsFrom = null,
+        IReadOnlyList<System.Net.IPNetwork>? trustedProxies = null,
         Microsoft.Extensions.Logging.ILoggerProvider? logs = null) =>
         new ServerLauncher(async (folder, urls, cancellation) =>
         {
@@ -37,6 +38,7 @@ public sealed class ServerLauncher(
                 ClusterAddress = clusterAddress,
                 PublicAddress = publicAddress,
                 MetricsFrom = metricsFrom ?? [],
+                TrustedProxies = trustedProxies ?? [],
                 LoggerProvider = logs,
             }, cancellation);
             return (server.BaseAddress, server.DisposeAsync);

@@ -377,7 +377,9 @@ public sealed class MessagingClient : IDisposable
         {
             var code = error is HttpRequestException { StatusCode: HttpStatusCode.Unauthorized }
                 ? MessagingError.InvalidToken
-                : MessagingError.Timeout;
+                : Rooms.HubTransport.Refused(error, HttpStatusCode.TooManyRequests)
+                    ? MessagingError.TooManyConnections
+                    : MessagingError.Timeout;
             Log.Info($"Login of {UserId} failed: {code} ({error.GetType().Name})", Category);
             lock (m_Gate)
             {

@@ -65,7 +65,7 @@ internal sealed class HubTransport : IRoomTransport
     }
 
     // A refused upgrade names its status only in the socket's message.
-    private static bool Refused(Exception error, HttpStatusCode status) =>
+    internal static bool Refused(Exception error, HttpStatusCode status) =>
         error is HttpRequestException { StatusCode: var code } && code == status
         || error.InnerException is HttpRequestException { StatusCode: var inner } && inner == status
         || error.Message.Contains(((int)status).ToString(System.Globalization.CultureInfo.InvariantCulture),

@@ -54,6 +54,8 @@ public sealed class VoiceEngine : IVoiceEngine
     private int m_Sequence;
     private int m_UndecodableTold;
     private string? m_ConnectToken;
+    // Whether the last connection was refused as one too many of this account or network, which a join is told.
+    private volatile bool m_Crowded;
     private volatile int m_LocalVolume;
     private volatile bool m_LocalActive;
     private bool m_LocalAudio = true;
@@ -113,6 +115,7 @@ public sealed class VoiceEngine : IVoiceEngine
         (int)VoiceError.TokenExpired => "The token has expired.",
         (int)VoiceError.ChannelMismatch => "The token was issued for another channel.",
         (int)VoiceError.AccountMismatch => "The token was issued for another account.",
+        (int)VoiceError.TooManyConnections => "This account or network holds as many voice connections as it may.",
         _ => "The operation failed.",
     };
 
@@ -521,7 +524,8 @@ public sealed class VoiceEngine : IVoiceEngine
     private void Unreachable(string method, string channel)
     {
         if (method == VoiceWire.Join)
-            AnswerLocally(VoiceEventKind.JoinFailed, channel, VoiceError.NotConnected);
+            AnswerLocally(VoiceEventKind.JoinFailed, channel,
+                m_Crowded ? VoiceError.TooManyConnections : VoiceError.NotConnected);
         else if (method == VoiceWire.Leave)
             AnswerLocally(VoiceEventKind.Left, channel, VoiceError.Ok);
     }
@@ -562,10 +566,12 @@ public sealed class VoiceEngine : IVoiceEngine
         catch (Exception error) when (error is not OutOfMemoryException)
         {
             Log.Info($"The voice service could not be reached: {error.Message}", Category);
+            m_Crowded = Rooms.HubTransport.Refused(error, System.Net.HttpStatusCode.TooManyRequests);
             await StopQuietly(connection);
             m_Connection = null;
             return null;
         }
+        m_Crowded = false;
         m_Connection = connection;
         return connection;
     }

@@ -22,4 +22,8 @@ public enum MessagingError
     ChannelLimitExceeded = 15,
     NotAllowed = 16,
     TooLarge = 17,
+
+    /// <summary>The server holds as many connections of this account or its network as it takes; the login is
+    /// tried again later.</summary>
+    TooManyConnections = 18,
 }

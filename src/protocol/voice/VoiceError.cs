@@ -25,4 +25,6 @@ public enum VoiceError
     ChannelMismatch = 111,
     /// <summary>The token was issued for another account.</summary>
     AccountMismatch = 112,
+    /// <summary>The server holds as many voice connections of this account or its network as it takes.</summary>
+    TooManyConnections = 113,
 }

@@ -28,7 +28,7 @@ internal sealed class HubGuard(ServerLimits limits)
             await next(http);
             return;
         }
-        var address = CallerAddress.Key(http.Connection.RemoteIpAddress);
+        var address = Throttles.Address(http);
         var keys = new[] { hub + "\naccount\n" + account, hub + "\naddress\n" + address };
         if (!TryTake(keys))
         {

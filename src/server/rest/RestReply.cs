@@ -27,7 +27,8 @@ internal static class RestReply
             // An expired or missing token: the client renews once when the body says 401.
             return Results.Text("{\"code\":401,\"msg\":\"" + Escape(error.Message) + "\"}", "application/json",
                 Encoding.UTF8, 401);
-        return Envelope(status, status, error.Message, null, null);
+        // A refusal the program tells apart from others of its status (an upload's bound) names its own number.
+        return Envelope(status, status, error.Message, error.Number != error.Status ? error.Number : null, null);
     }
 
     /// <summary>A record or list as the client's record rules write it.</summary>

@@ -1,5 +1,6 @@
 using System.Data.Common;
 using Dapper;
+using Microsoft.Data.Sqlite;
 using Newtonsoft.Json;
 using Newtonsoft.Json.Linq;
 
@@ -427,6 +428,9 @@ internal static class Migrations
         CREATE INDEX IF NOT EXISTS chatbot_sessions_last_used ON chatbot_sessions(last_used);
         CREATE TABLE IF NOT EXISTS modelsite_archives (uid TEXT PRIMARY KEY, first_asked INTEGER NOT NULL);
         """,
+        // An upload's bytes go in a column of their own, the last of its row, where the embedded engine makes room
+        // for them without building the row in memory; the files kept before stay readable where they were.
+        new("SELECT 1;", AddFileContent),
     ];
 
     /// <summary>One step: its statements, then in their transaction what no statement of both engines says.</summary>
@@ -476,6 +480,17 @@ internal static class Migrations
             connection.Execute("UPDATE players SET flags = @flags WHERE xrid = @xrid;",
                 new { xrid, flags = flags.ToString(Formatting.None) }, transaction);
         }
+    }
+
+    // Once only, however often the steps from an earlier one run again.
+    private static void AddFileContent(DbConnection connection, DbTransaction transaction)
+    {
+        var column = connection is SqliteConnection
+            ? "SELECT COUNT(*) FROM pragma_table_info('files') WHERE name = 'content';"
+            : "SELECT COUNT(*) FROM information_schema.columns WHERE table_schema = current_schema() AND " +
+                "table_name = 'files' AND column_name = 'content';";
+        if (connection.ExecuteScalar<long>(column, transaction: transaction) == 0)
+            connection.Execute("ALTER TABLE files ADD COLUMN content BLOB NULL;", transaction: transaction);
     }
 
     public static void Apply(DbConnection connection, bool postgres)

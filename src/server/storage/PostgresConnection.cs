@@ -187,6 +187,8 @@ internal sealed class PostgresCommand(PostgresConnection connection, NpgsqlComma
     private async ValueTask<T> Run<T>(bool sync, Func<ValueTask<T>> execute, CancellationToken cancellation)
     {
         var values = inner.Parameters.Select(parameter => parameter.Value).ToArray();
+        // A stream's bytes are read as a run sends them; a run again sends them again from where they began.
+        var starts = values.Select(value => value is Stream { CanSeek: true } stream ? stream.Position : 0).ToArray();
         var typed = s_Typed.ContainsKey(CommandText);
         try
         {
@@ -198,7 +200,11 @@ internal sealed class PostgresCommand(PostgresConnection connection, NpgsqlComma
         {
             s_Typed.TryAdd(CommandText, 0);
             for (var i = 0; i < values.Length; i++)
+            {
                 inner.Parameters[i].Value = values[i];
+                if (values[i] is Stream { CanSeek: true } stream)
+                    stream.Position = starts[i];
+            }
             return await RunOnce(sync, execute, typed: true, cancellation);
         }
     }

@@ -70,10 +70,13 @@ public sealed class CloudAssetTests : IAsyncLifetime
         File.WriteAllBytes(path, Document(largest));
         var kept = m_World.Run(service.ShareLocalFile(Request(path), null, CancellationToken.None));
         File.WriteAllBytes(path, Document(largest + 1));
-        var refused = m_World.Run(service.ShareLocalFile(Request(path), null, CancellationToken.None));
+        var tooLarge = Request(path);
+        var refused = m_World.Run(service.ShareLocalFile(tooLarge, null, CancellationToken.None));
 
         Assert.NotNull(kept);
         Assert.Null(refused);
+        // The server names the bound, which the object library tells the person.
+        Assert.Equal(UploadRefusal.TooLarge, tooLarge.Refusal);
         static UploadAssetRequest Request(string path) => new(path, "large.pdf", "application/pdf",
             CloudAssetService.Instance!.DefaultJPGThumbnail, "large_thumbnail.png", "image/png", "{}");
     }

@@ -26,7 +26,7 @@ public sealed class MessagingFixture : IAsyncDisposable
     public LocalServer Server => m_Server!;
     public Uri Hub => new(Server.BaseAddress, "messaging/hub");
 
-    public static async Task<MessagingFixture> StartAsync(int queueLimit = 1024)
+    public static async Task<MessagingFixture> StartAsync(int queueLimit = 1024, ServerLimits? limits = null)
     {
         var fixture = new MessagingFixture();
         fixture.m_Server = await LocalServer.StartAsync(new ServerOptions
@@ -35,6 +35,7 @@ public sealed class MessagingFixture : IAsyncDisposable
             Clock = fixture.Clock,
             AccessTokenLifetime = TimeSpan.FromDays(1),
             MessagingQueueLimit = queueLimit,
+            Limits = limits ?? new ServerLimits(),
             LoggerProvider = NullLoggerProvider.Instance,
         });
         fixture.m_Http.BaseAddress = fixture.Server.BaseAddress;

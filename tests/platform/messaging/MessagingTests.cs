@@ -335,4 +335,23 @@ public sealed class MessagingTests
             a.Has("join space NotLoggedIn"));
         await world.Until(() => world.Server.Messaging.SessionCount == 0);
     }
+
+    // The server holds a few connections of one account: the login past them fails for that reason, which the
+    // program tells the person, and is tried again later.
+    [Fact]
+    public async Task A_login_past_the_connections_an_account_may_hold_fails_as_too_many_connections()
+    {
+        await using var world = await MessagingFixture.StartAsync(limits: new Server.ServerLimits
+        {
+            HubConnectionsPerAccount = 1,
+        });
+        var access = await world.NewPerson("ana");
+        await world.LoggedIn("Default", access);
+        var (uid, token) = await world.Token(access, "DataSync");
+        var second = world.Client();
+
+        Assert.Equal(MessagingError.Ok, second.Client.Login(token, uid));
+
+        await world.Until(() => second.Has("login TooManyConnections"), string.Join(", ", second.Lines));
+    }
 }

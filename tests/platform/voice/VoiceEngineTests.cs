@@ -45,6 +45,25 @@ public sealed class VoiceEngineTests
         Assert.Null(ben.Engine.GetUserAccount(ana.Uid));
     }
 
+    // Every test caller comes from loopback, one network: its second voice connection is one too many.
+    [Fact]
+    public async Task A_join_past_the_connections_a_network_may_hold_fails_as_too_many_connections()
+    {
+        await using var world = await VoiceFixture.StartAsync(new Server.ServerLimits
+        {
+            HubConnectionsPerAddress = 1,
+        });
+        var ana = await world.Person("ana", Room);
+        var ben = await world.Person("ben", Room);
+        Assert.Equal(0, ana.Join(ana.Channel(Room)));
+        await world.Until(() => ana.Lines.Contains("state 3"), "ana to join");
+
+        Assert.Equal(0, ben.Join(ben.Channel(Room)));
+
+        await world.Until(() => ben.Lines.Contains("state 5"), "ben's join to fail");
+        Assert.Contains($"error {(int)VoiceError.TooManyConnections}", ben.Lines);
+    }
+
     [Fact]
     public async Task Without_a_hub_a_join_fails_after_the_call_and_the_leave_is_still_answered()
     {

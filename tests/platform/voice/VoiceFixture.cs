@@ -26,7 +26,7 @@ public sealed class VoiceFixture : IAsyncDisposable
     public LocalServer Server => m_Server!;
     public Uri Hub => new(Server.BaseAddress, "voice/hub");
 
-    public static async Task<VoiceFixture> StartAsync()
+    public static async Task<VoiceFixture> StartAsync(ServerLimits? limits = null)
     {
         var fixture = new VoiceFixture();
         fixture.m_Server = await LocalServer.StartAsync(new ServerOptions
@@ -34,6 +34,7 @@ public sealed class VoiceFixture : IAsyncDisposable
             DataDirectory = fixture.m_Folder,
             Clock = fixture.Clock,
             AccessTokenLifetime = TimeSpan.FromDays(1),
+            Limits = limits ?? new ServerLimits(),
             LoggerProvider = NullLoggerProvider.Instance,
         });
         fixture.m_Http.BaseAddress = fixture.Server.BaseAddress;

@@ -1,4 +1,8 @@
 using System.Diagnostics;
+using System.Net;
+using Newtonsoft.Json.Linq;
+using Tivra.Protocol.Accounts;
+using static Tivra.Server.Tests.ServerFixture;
 
 namespace Tivra.Server.Tests.Hosting;
 
@@ -32,5 +36,40 @@ internal static class ServerHost
             }
         }
         throw new InvalidOperationException("The server host ended before it listened.");
+    }
+
+    /// <summary>A new account's access token, signed up and in over plain HTTP.</summary>
+    public static async Task<string> AccessTokenAsync(Uri address, string email)
+    {
+        using var http = new HttpClient { BaseAddress = address };
+        using var signUp = await http.PostAsync("account/api/v1/users",
+            Json(new SignUpRequest { Email = email, Password = Password }));
+        if (signUp.StatusCode != HttpStatusCode.OK)
+            throw new InvalidOperationException($"Sign-up of {email} answered {signUp.StatusCode}.");
+        using var token = await http.PostAsync("account/oauth/token", Form(("client_id", ClientId),
+            ("grant_type", "password"), ("username", email), ("password", Password)));
+        return (string)JObject.Parse(await token.Content.ReadAsStringAsync())["access_token"]!;
+    }
+
+    /// <summary>The process's resident memory once it has served a few requests and stopped growing.</summary>
+    public static async Task<long> SettledMemoryAsync(Process process)
+    {
+        const long MiB = 1024 * 1024;
+        var last = Memory(process);
+        for (var i = 0; i < 20; i++)
+        {
+            await Task.Delay(250);
+            var now = Memory(process);
+            if (Math.Abs(now - last) < MiB)
+                return Math.Max(now, last);
+            last = now;
+        }
+        return last;
+    }
+
+    public static long Memory(Process process)
+    {
+        process.Refresh();
+        return process.WorkingSet64;
     }
 }

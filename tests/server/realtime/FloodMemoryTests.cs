@@ -1,11 +1,8 @@
 using System.Diagnostics;
 using System.Net;
 using System.Net.WebSockets;
-using Newtonsoft.Json.Linq;
-using Tivra.Protocol.Accounts;
 using Tivra.Server.Tests.Hosting;
 using Xunit.Abstractions;
-using static Tivra.Server.Tests.ServerFixture;
 
 namespace Tivra.Server.Tests.Realtime;
 
@@ -147,35 +144,9 @@ public sealed class FloodMemoryTests(ITestOutputHelper output)
         }
     }
 
-    private static async Task<string> AccessToken(Uri address)
-    {
-        using var http = new HttpClient { BaseAddress = address };
-        using var signUp = await http.PostAsync("account/api/v1/users",
-            Json(new SignUpRequest { Email = "flood@example.test", Password = Password }));
-        Assert.Equal(HttpStatusCode.OK, signUp.StatusCode);
-        using var token = await http.PostAsync("account/oauth/token", Form(("client_id", ClientId),
-            ("grant_type", "password"), ("username", "flood@example.test"), ("password", Password)));
-        return (string)JObject.Parse(await token.Content.ReadAsStringAsync())["access_token"]!;
-    }
+    private static Task<string> AccessToken(Uri address) => ServerHost.AccessTokenAsync(address, "flood@example.test");
 
-    // The server's resident memory once it has served a few requests and stopped growing.
-    private static async Task<long> Settled(Process process)
-    {
-        var last = Memory(process);
-        for (var i = 0; i < 20; i++)
-        {
-            await Task.Delay(250);
-            var now = Memory(process);
-            if (Math.Abs(now - last) < MiB)
-                return Math.Max(now, last);
-            last = now;
-        }
-        return last;
-    }
+    private static Task<long> Settled(Process process) => ServerHost.SettledMemoryAsync(process);
 
-    private static long Memory(Process process)
-    {
-        process.Refresh();
-        return process.WorkingSet64;
-    }
+    private static long Memory(Process process) => ServerHost.Memory(process);
 }

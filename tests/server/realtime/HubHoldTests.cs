@@ -82,7 +82,7 @@ public sealed class HubHoldTests : IAsyncLifetime
     [Fact]
     public void An_ipv6_subnet_of_64_bits_counts_as_one_address()
     {
-        string Key(string address) => Tivra.Server.Hosting.CallerAddress.Key(IPAddress.Parse(address));
+        string Key(string address) => Tivra.Server.Hosting.ClientAddresses.Key(IPAddress.Parse(address));
 
         Assert.Equal(Key("203.0.113.7"), Key("::ffff:203.0.113.7"));
         Assert.NotEqual(Key("203.0.113.7"), Key("203.0.113.8"));

@@ -25,14 +25,17 @@ public sealed class AssetUploadTests : IAsyncLifetime
     {
         var user = (await m_Server.NewUser("ada")).AccessToken!;
 
-        var kept = await Upload(user, new byte[MaxFile]);
+        // The larger first, while the quota still takes it: it meets the file's bound alone.
         var refused = await Upload(user, new byte[MaxFile + 1]);
+        var kept = await Upload(user, new byte[MaxFile]);
 
         var id = (string)kept.AssertStatus(HttpStatusCode.OK).Json["data"]!["id"]!;
         var status = await m_Server.Send(HttpMethod.Get, "game/@/secure/api/asset_system/status?asset_id=" + id,
             null, user);
         Assert.Equal("READY", (string?)status.AssertStatus(HttpStatusCode.OK).Json["data"]!["status"]);
         Assert.Equal(HttpStatusCode.RequestEntityTooLarge, refused.Status);
+        // The program tells the person which bound it met by the refusal's own number.
+        Assert.Equal((int)Qelt.GameServer.Model.UploadRefusal.TooLarge, (int?)refused.Json["err_code"]);
     }
 
     [Theory]

@@ -523,7 +523,8 @@ public sealed partial class FileLifeTests : IAsyncLifetime
             .Concat(await db.QueryAsync<string?>("SELECT thumbnail_file_id FROM assets;")).OfType<string>())
             named[id] = named.GetValueOrDefault(id) + 1;
         var files = (await db.QueryAsync<(string Id, string Owner, long Records, long Length)>(
-            "SELECT id, owner, records, CAST(length(bytes) AS INTEGER) FROM files;")).ToList();
+            "SELECT id, owner, records, CAST(length(COALESCE(content, bytes)) AS INTEGER) FROM files;"))
+            .ToList();
 
         Assert.Equal(named.OrderBy(pair => pair.Key), files.Select(file => KeyValuePair.Create(file.Id,
             (int)file.Records)).OrderBy(pair => pair.Key));

@@ -371,6 +371,40 @@ public sealed class StoredFileTests : IAsyncLifetime
             : [.. head, .. Box("mdat", new byte[64])];
     }
 
+    // An upload's bytes are written into the store a chunk at a time; the files kept before that, in the row's
+    // first bytes column, are served and measured (what freeing them gives back) as they were.
+    [Theory]
+    [InlineData("uploaded")]
+    [InlineData("kept before")]
+    public async Task A_stored_file_is_served_byte_for_byte_and_measured_wherever_its_row_keeps_it(string where)
+    {
+        var user = await m_Server.NewUser("una");
+        var bytes = Random((int)Quota / 2 + 12345);
+        await using var db = m_Server.OpenDatabase();
+        string id;
+        if (where == "uploaded")
+        {
+            (await m_Server.Send(HttpMethod.Post, "game/@/secure/api/asset_system/upload",
+                new MultipartFormDataContent { { new ByteArrayContent(bytes), "asset", "model.bin" } },
+                user.AccessToken)).AssertStatus(HttpStatusCode.OK);
+            id = await Dapper.SqlMapper.ExecuteScalarAsync<string>(db, "SELECT id FROM files;") ?? "";
+        }
+        else
+        {
+            id = "kept-before";
+            var owner = await Dapper.SqlMapper.ExecuteScalarAsync<string>(db, "SELECT xrid FROM players " +
+                "WHERE xrid <> '' ORDER BY xrid DESC LIMIT 1;");
+            await Dapper.SqlMapper.ExecuteAsync(db, "INSERT INTO files(id, owner, name, content_type, bytes, " +
+                "created_at, records) VALUES (@id, @owner, 'model.bin', 'application/octet-stream', @bytes, '', 0);",
+                new { id, owner, bytes });
+        }
+
+        using var http = new HttpClient { BaseAddress = m_Server.Server.BaseAddress };
+        Assert.Equal(bytes, await http.GetByteArrayAsync($"game/@/files/{id}/model.bin"));
+        Assert.Equal(bytes.Length, await Dapper.SqlMapper.ExecuteScalarAsync<long>(db,
+            "SELECT CAST(length(COALESCE(content, bytes)) AS INTEGER) FROM files WHERE id = @id;", new { id }));
+    }
+
     private static byte[] Document()
     {
         const string Body = "%PDF-1.4\n1 0 obj<</Type/Catalog/Pages 2 0 R>>endobj\n" +

@@ -57,6 +57,7 @@ public sealed class UploadHoldTests : IAsyncLifetime
 
         Assert.StartsWith("HTTP/1.1 413", answer);
         Assert.Contains("Remove some before saving more", answer);
+        Assert.Contains($"\"err_code\":{(int)Qelt.GameServer.Model.UploadRefusal.OverQuota}", answer);
     }
 
     [Fact]
@@ -84,6 +85,7 @@ public sealed class UploadHoldTests : IAsyncLifetime
         var refused = await Stalled(Upload, ana, Quota / 2, 1024);
         Assert.StartsWith("HTTP/1.1 429", refused);
         Assert.Contains("uploads of one account run at once", refused);
+        Assert.Contains($"\"err_code\":{(int)Qelt.GameServer.Model.UploadRefusal.TooManyAtOnce}", refused);
         // A space's picture comes as an upload too, refused in the space commands' own way; a command of a few
         // bytes of text, which carries none, takes no upload's place.
         var command = await m_Server.Send(HttpMethod.Post, "game/@/secure/api/space_system/create_space",

@@ -6,6 +6,7 @@ using Tivra.Client.Settings.Environments;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
 using Tivra.Foundation;
+using Tivra.Protocol.Messaging;
 
 namespace Tivra.Client.Media.Messaging;
 
@@ -31,6 +32,7 @@ public sealed class RTMClientManager : Singleton<RTMClientManager>
     private CancellationTokenSource? m_SignOutCancellationTokenSource;
 #pragma warning disable IDE1006 // given name
     private IXRDialogService? m_dialogService;
+    private bool m_CrowdTold;
 #pragma warning restore IDE1006
     private IUserService? m_UserService;
     private XRGameClient? m_WaitedClient;
@@ -49,6 +51,8 @@ public sealed class RTMClientManager : Singleton<RTMClientManager>
         rtmClientHandlerDict[DEFAULT_PREFIX] = defaultRtmClientHandler;
         rtmClientHandlerDict[DATA_SYNC_PREFIX] = dataSyncRtmClientHandler;
         defaultRtmClientHandler.OnDuplicateLogin += OnDuplicateLogin;
+        defaultRtmClientHandler.OnLoginFail += OnLoginFail;
+        defaultRtmClientHandler.OnLoginSuccess += OnLoginSucceeded;
     }
 
     protected override void Start()
@@ -155,6 +159,18 @@ public sealed class RTMClientManager : Singleton<RTMClientManager>
             handler.ReleaseTokenProviderThenLogout();
     }
 
+    // Told once while the refusals last: the login is tried again, and each try is refused alike until a place
+    // frees.
+    internal void OnLoginFail(MessagingError error)
+    {
+        if (error != MessagingError.TooManyConnections || m_CrowdTold)
+            return;
+        m_CrowdTold = true;
+        DialogService?.ShowShortToast("Messaging/TooManyConnections");
+    }
+
+    private void OnLoginSucceeded() => m_CrowdTold = false;
+
     internal void OnDuplicateLogin()
     {
         var dialog = DialogService?.ShowOneButtonDialog("Dialog/DuplicateLoginTitle", "Dialog/DuplicateLoginMessage",
@@ -184,7 +200,11 @@ public sealed class RTMClientManager : Singleton<RTMClientManager>
         if (m_WaitedClient != null)
             m_WaitedClient.OnClientReady -= InitializeAllRtmClients;
         if (defaultRtmClientHandler != null)
+        {
             defaultRtmClientHandler.OnDuplicateLogin -= OnDuplicateLogin;
+            defaultRtmClientHandler.OnLoginFail -= OnLoginFail;
+            defaultRtmClientHandler.OnLoginSuccess -= OnLoginSucceeded;
+        }
         signInSubscription?.Dispose();
         signOutSubscription?.Dispose();
         m_SignOutCancellationTokenSource?.Cancel();

@@ -208,7 +208,7 @@ public sealed class RtmClientHandler : IDisposable
             case MessagingError.InvalidToken or MessagingError.TokenExpired:
                 DelayToGenerateNewToken(retryDelay);
                 break;
-            case MessagingError.Timeout or MessagingError.TooOften:
+            case MessagingError.Timeout or MessagingError.TooOften or MessagingError.TooManyConnections:
                 DelayToRetryLogin(retryDelay);
                 break;
             case MessagingError.Failure or MessagingError.Rejected or MessagingError.InvalidArgument

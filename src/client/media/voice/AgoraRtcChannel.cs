@@ -1,5 +1,6 @@
 using Qelt.AgoraUtil;
 using Tivra.Engine;
+using Tivra.Engine.Binding;
 using Tivra.Platform.Voice;
 
 namespace Tivra.Client.Media;
@@ -258,6 +259,7 @@ public sealed class AgoraRtcChannel : IChannel
     {
         if (channelId != Id.ChannelName)
             return;
+        s_CrowdTold = false;
         Log.Debug($"Channel_OnJoinChannel:: channelId={channelId}, uid={uid}, elapsed={elapsed}", Category);
         // The answer to a join left before it came: the leave's answer follows, and a join asked meanwhile waits
         // for it. Taken as joined, it would keep that join from being asked.
@@ -363,9 +365,19 @@ public sealed class AgoraRtcChannel : IChannel
         Log.Debug($"Channel_OnWarning:: channelId={channelId}, warn={code}, msg={message}, " +
                   $"description={m_Engine?.GetErrorDescription(code)}", Category);
 
-    private void OnError(string channelId, int code, string message) =>
+    private void OnError(string channelId, int code, string message)
+    {
         Log.Debug($"Channel_OnError:: channelId={channelId}, error={code}, msg={message}, " +
                   $"description={m_Engine?.GetErrorDescription(code)}", Category);
+        // The room's channel and its zones' meet the same refusal: the person is told once until a join succeeds.
+        if (code != (int)Tivra.Protocol.Voice.VoiceError.TooManyConnections || s_CrowdTold)
+            return;
+        s_CrowdTold = true;
+        Context.Application.GetService<Tivra.Client.Infrastructure.Dialogs.IXRDialogService>()
+            ?.ShowShortToast("Voice/TooManyConnections");
+    }
+
+    private static bool s_CrowdTold;
 
     public void Dispose()
     {

@@ -34,6 +34,9 @@ public class ObjectLibraryService : Component
     /// <summary>The progress of a share.</summary>
     public event Action<FileUpdateState>? OnFileUpload;
 
+    /// <summary>An upload the server refused at one of its bounds, which the person is told.</summary>
+    public event Action<Qelt.GameServer.Model.UploadRefusal>? OnUploadRefused;
+
 #pragma warning disable CS0067 // declared for the user interface; nothing of the library raises them
     /// <summary>For listeners of the user interface; the library itself never raises it.</summary>
     public event Action? OnFileDownloading;
@@ -359,6 +362,8 @@ public class ObjectLibraryService : Component
     public void UpdateNotSupportFileState(NotSupportError error) => OnFileNotSupport?.Invoke(error);
 
     public void UpdateFileUploadState(FileUpdateState state) => OnFileUpload?.Invoke(state);
+
+    public void RefuseUpload(Qelt.GameServer.Model.UploadRefusal refusal) => OnUploadRefused?.Invoke(refusal);
 
     /// <summary>Builds the effective settings: a copy of the asset, overwritten by the remote configuration.</summary>
     public static ObjectLibrarySettings BuildSettings(ObjectLibrarySettings? asset, string? remoteJson,

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Qelt.GameServer.Model;
 using Tivra.Client.Infrastructure.Dialogs;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
@@ -16,6 +17,7 @@ public sealed class ObjectLibraryToastManager : Component
 
     private ObjectLibraryService? m_ObjectService;
     private IXRDialogService? m_DialogService;
+    private bool m_RefusalTold;
 
     protected override void Start()
     {
@@ -25,6 +27,7 @@ public sealed class ObjectLibraryToastManager : Component
             return;
         var service = m_ObjectService!;
         service.OnFileUpload += OnFileUpload;
+        service.OnUploadRefused += OnUploadRefused;
         service.OnFileDownloading += OnFileDownloading;
         service.OnFileDownloadEnd += OnFileDownloadEnd;
         service.OnFileNotSupport += OnFileNotSupport;
@@ -50,6 +53,7 @@ public sealed class ObjectLibraryToastManager : Component
             service.OnFileDownloading -= OnFileDownloading;
             service.OnFileDownloadEnd -= OnFileDownloadEnd;
             service.OnFileNotSupport -= OnFileNotSupport;
+            service.OnUploadRefused -= OnUploadRefused;
             service.OnReachShareFilesLimit -= OnReachShareFilesLimit;
             service.OnHostDeleteSceneNodeFail -= OnHostDeleteSceneNodeFail;
             service.OnRemoteDeleteSceneNodeFail -= OnRemoteDeleteSceneNodeFail;
@@ -68,6 +72,11 @@ public sealed class ObjectLibraryToastManager : Component
 
     private void OnFileUpload(FileUpdateState state)
     {
+        if (state == FileUpdateState.Begin)
+            m_RefusalTold = false;
+        // A refusal already told the person why; the batch's failure would cover it with a vaguer line.
+        if (m_RefusalTold && state is FileUpdateState.Fail or FileUpdateState.SomeFilesFail)
+            return;
         var term = state switch
         {
             FileUpdateState.Begin => "Uploading",
@@ -77,6 +86,21 @@ public sealed class ObjectLibraryToastManager : Component
         };
         if (term is not null)
             m_DialogService?.ShowShortToast(term);
+    }
+
+    private void OnUploadRefused(UploadRefusal refusal)
+    {
+        var term = refusal switch
+        {
+            UploadRefusal.TooManyAtOnce => "File/UploadTooManyAtOnce",
+            UploadRefusal.OverQuota => "File/UploadOverQuota",
+            UploadRefusal.TooLarge => "File/UploadTooLarge",
+            _ => null,
+        };
+        if (term is null)
+            return;
+        m_RefusalTold = true;
+        m_DialogService?.ShowShortToast(term);
     }
 
     private void OnFileDownloading() => m_DialogService?.ShowShortToast("Downloading");

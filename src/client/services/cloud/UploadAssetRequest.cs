@@ -36,6 +36,9 @@ public sealed class UploadAssetRequest
 
     public byte[]? ThumbnailData { get; set; }
 
+    /// <summary>The bound the server named when it refused the upload; none while it was not refused so.</summary>
+    public Qelt.GameServer.Model.UploadRefusal Refusal { get; set; }
+
     public string? ThumbnailFileName { get; set; }
 
     public string? ThumbnailMimeType { get; set; }

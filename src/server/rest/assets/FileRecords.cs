@@ -53,7 +53,8 @@ internal static class FileRecords
             "FROM asset_shares s WHERE s.asset_id = a.id);", new { dropped }, transaction);
         foreach (var orphan in orphans)
             await RemoveAssetAsync(db, transaction, orphan);
-        var freed = await db.QueryAsync<(string Owner, long Length)>("SELECT owner, CAST(length(bytes) AS INTEGER) " +
+        var freed = await db.QueryAsync<(string Owner, long Length)>("SELECT owner, " +
+            "CAST(length(" + FileStore.Bytes + ") AS INTEGER) " +
             "FROM files WHERE id IN @dropped AND records <= 0;", new { dropped }, transaction);
         foreach (var owner in freed.GroupBy(file => file.Owner))
         {

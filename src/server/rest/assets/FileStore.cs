@@ -1,11 +1,13 @@
 using System.Data.Common;
 using Dapper;
+using Microsoft.Data.Sqlite;
 using Tivra.Server.Hosting;
 
 namespace Tivra.Server.Rest.Assets;
 
 /// <summary>
-/// Uploaded files, kept in the database so that an acknowledged upload survives a crash, and served to all.
+/// Uploaded files, kept in the database so that an acknowledged upload survives a crash, and served to all. A file
+/// goes from where its upload waits into the store a chunk at a time, never whole in memory.
 /// </summary>
 internal static class FileStore
 {
@@ -29,9 +31,9 @@ internal static class FileStore
         foreach (var file in files)
         {
             var name = SafeName(file.FileName, file.FallbackName);
-            var type = await PictureCheck.EnsureAsync(server, http, name, file.Bytes) ?? ContentType(name);
-            MediaCheck.Ensure(name, file.Bytes);
-            checkedFiles.Add(new CheckedFile(RestInput.NewId(), name, type, file.Bytes));
+            var type = await PictureCheck.EnsureAsync(server, http, name, file.Body) ?? ContentType(name);
+            MediaCheck.Ensure(name, file.Body);
+            checkedFiles.Add(new CheckedFile(RestInput.NewId(), name, type, file.Body));
         }
         return checkedFiles;
     }
@@ -58,21 +60,71 @@ internal static class FileStore
             new
             {
                 owner,
-                length = files.Sum(file => Math.Max(LeastCharge, file.Bytes.Length)) + textBytes,
+                length = files.Sum(file => Math.Max(LeastCharge, file.Body.Length)) + textBytes,
                 quota = limits.StoredBytesPerUser,
             },
             transaction);
         if (charged == 0)
             throw OverQuota(limits.StoredBytesPerUser);
-        foreach (var (id, name, type, bytes) in files)
-            await db.ExecuteAsync("INSERT INTO files(id, owner, name, content_type, bytes, created_at) VALUES (@id, " +
-                "@owner, @name, @type, @bytes, @now);", new { id, owner, name, type, bytes, now }, transaction);
+        foreach (var file in files)
+            await WriteAsync(db, transaction, owner, file, now);
         return [.. files.Select(file => PublicBase + file.Id + "/" + Uri.EscapeDataString(file.Name))];
     }
 
+    /// <summary>A file's bytes in a statement: in their own last column, or where files were kept before it.</summary>
+    public const string Bytes = "COALESCE(content, bytes)";
+
+    // The embedded engine's row is made the file's size and filled through its blob stream, which a row whose
+    // last column is that size takes without holding it in memory; PostgreSQL's driver sends a stream parameter as
+    // it reads it. Both inside the caller's transaction.
+    private static async Task WriteAsync(DbConnection db, DbTransaction transaction, string owner, CheckedFile file,
+        string now)
+    {
+        if (db is SqliteConnection sqlite)
+        {
+            var rowid = await db.ExecuteScalarAsync<long>("INSERT INTO files(id, owner, name, content_type, bytes, " +
+                "created_at, content) VALUES (@id, @owner, @name, @type, @empty, @now, zeroblob(@length)); " +
+                "SELECT last_insert_rowid();",
+                new
+                {
+                    id = file.Id,
+                    owner,
+                    name = file.Name,
+                    type = file.Type,
+                    empty = Array.Empty<byte>(),
+                    now,
+                    length = file.Body.Length,
+                },
+                transaction);
+            using var blob = new SqliteBlob(sqlite, "files", "content", rowid);
+            await file.Body.FromStart().CopyToAsync(blob, ChunkBytes);
+            return;
+        }
+        await using var command = db.CreateCommand();
+        command.Transaction = transaction;
+        command.CommandText = "INSERT INTO files(id, owner, name, content_type, bytes, created_at, content) VALUES " +
+            "(@id, @owner, @name, @type, @empty, @now, @content);";
+        foreach (var (name, value) in new (string, object)[]
+        {
+            ("id", file.Id), ("owner", owner), ("name", file.Name), ("type", file.Type),
+            ("empty", Array.Empty<byte>()), ("now", now), ("content", file.Body.FromStart()),
+        })
+        {
+            var parameter = command.CreateParameter();
+            parameter.ParameterName = name;
+            parameter.Value = value;
+            command.Parameters.Add(parameter);
+        }
+        await command.ExecuteNonQueryAsync();
+    }
+
+    /// <summary>How much of a file is read into memory at once on its way into the store.</summary>
+    public const int ChunkBytes = 80 * 1024;
+
     /// <summary>The refusal of files that would pass their owner's quota.</summary>
     public static ApiError OverQuota(long quota) => new(413, "quota_exceeded",
-        $"Your stored files would pass {quota / 1048576} MiB. Remove some before saving more.");
+        $"Your stored files would pass {quota / 1048576} MiB. Remove some before saving more.",
+        (int)Qelt.GameServer.Model.UploadRefusal.OverQuota);
 
     /// <summary>
     /// What the owner may still store and the whole quota, read before an upload's body: the charge that keeps its
@@ -113,7 +165,25 @@ internal static class FileStore
 
 /// <summary>A file of a request to be stored: its name as sent, its bytes, and the name used when that one is
 /// unfit.</summary>
-internal sealed record UploadedFile(string? FileName, byte[] Bytes, string FallbackName);
+internal sealed record UploadedFile(string? FileName, FileBody Body, string FallbackName);
 
 /// <summary>A file of a request that passed its checks: its new id, the name it is kept under and its kind.</summary>
-internal sealed record CheckedFile(string Id, string Name, string Type, byte[] Bytes);
+internal sealed record CheckedFile(string Id, string Name, string Type, FileBody Body);
+
+/// <summary>
+/// The bytes of a file on its way to the store, where they wait: an upload's temporary file, or the few bytes a
+/// command carried in memory. The checks and the store each read them from the start, a little at a time.
+/// </summary>
+internal sealed class FileBody(Stream stream)
+{
+    public long Length => stream.Length;
+
+    public static FileBody Of(byte[] bytes) => new(new MemoryStream(bytes, writable: false));
+
+    /// <summary>The bytes from their start; the body keeps its stream, so a reader leaves it open.</summary>
+    public Stream FromStart()
+    {
+        stream.Position = 0;
+        return stream;
+    }
+}

@@ -13,41 +13,47 @@ internal static class MediaCheck
 {
     private const int PdfTail = 1024;
 
-    public static void Ensure(string name, byte[] bytes)
+    public static void Ensure(string name, FileBody body)
     {
         var valid = Path.GetExtension(name).ToLowerInvariant() switch
         {
-            ".mp4" => IsVideo(bytes),
-            ".pdf" => IsDocument(bytes),
+            ".mp4" => IsVideo(body.FromStart()),
+            ".pdf" => IsDocument(body.FromStart()),
             _ => true,
         };
         if (!valid)
             throw ApiError.BadRequest($"\"{name}\" is not a whole file of the kind its name says.");
     }
 
-    /// <summary>Top-level boxes that tile the file exactly, the first the file type and one the movie.</summary>
-    public static bool IsVideo(ReadOnlySpan<byte> bytes)
+    /// <summary>Top-level boxes that tile the file exactly, the first the file type and one the movie; only their
+    /// headers are read.</summary>
+    public static bool IsVideo(Stream file)
     {
+        var length = file.Length;
         var offset = 0L;
         var movie = false;
-        for (var index = 0; offset < bytes.Length; index++)
+        Span<byte> head = stackalloc byte[16];
+        for (var index = 0; offset < length; index++)
         {
-            if (bytes.Length - offset < 8)
+            var left = length - offset;
+            if (left < 8)
                 return false;
-            var box = bytes[(int)offset..];
-            long size = BinaryPrimitives.ReadUInt32BigEndian(box);
-            var type = box.Slice(4, 4);
+            file.Position = offset;
+            file.ReadExactly(head[..8]);
+            long size = BinaryPrimitives.ReadUInt32BigEndian(head);
+            var type = head.Slice(4, 4);
             var header = 8;
             if (size == 1)
             {
-                if (box.Length < 16)
+                if (left < 16)
                     return false;
-                size = (long)Math.Min(BinaryPrimitives.ReadUInt64BigEndian(box[8..]), long.MaxValue);
+                file.ReadExactly(head[8..]);
+                size = (long)Math.Min(BinaryPrimitives.ReadUInt64BigEndian(head[8..]), long.MaxValue);
                 header = 16;
             }
             else if (size == 0)
-                size = box.Length;
-            if (size < header || size > box.Length || !IsBoxType(type))
+                size = left;
+            if (size < header || size > left || !IsBoxType(type))
                 return false;
             if (index == 0 && !type.SequenceEqual("ftyp"u8))
                 return false;
@@ -58,18 +64,25 @@ internal static class MediaCheck
     }
 
     /// <summary>The header, and in the last kilobyte "startxref", an offset within the file and "%%EOF".</summary>
-    public static bool IsDocument(byte[] bytes)
+    public static bool IsDocument(Stream file)
     {
-        if (bytes.Length < 32 || !bytes.AsSpan().StartsWith("%PDF-"u8))
+        var length = file.Length;
+        if (length < 32)
             return false;
-        var tail = Encoding.Latin1.GetString(bytes, Math.Max(0, bytes.Length - PdfTail),
-            Math.Min(PdfTail, bytes.Length));
+        Span<byte> start = stackalloc byte[5];
+        file.ReadExactly(start);
+        if (!start.SequenceEqual("%PDF-"u8))
+            return false;
+        var tailBytes = new byte[Math.Min(PdfTail, length)];
+        file.Position = length - tailBytes.Length;
+        file.ReadExactly(tailBytes);
+        var tail = Encoding.Latin1.GetString(tailBytes);
         var end = tail.LastIndexOf("%%EOF", StringComparison.Ordinal);
         var pointer = tail.LastIndexOf("startxref", StringComparison.Ordinal);
         if (end < 0 || pointer < 0 || pointer > end)
             return false;
         var number = tail[(pointer + "startxref".Length)..end].Trim();
-        return long.TryParse(number, out var offset) && offset > 0 && offset < bytes.Length;
+        return long.TryParse(number, out var offset) && offset > 0 && offset < length;
     }
 
     private static bool IsBoxType(ReadOnlySpan<byte> type)

@@ -16,12 +16,16 @@ internal static class PictureCheck
     /// judged at once; a large picture's decode waits its turn among the server's pictures, and one past the queue is
     /// refused (503).
     /// </summary>
-    public static async Task<string?> EnsureAsync(ServerContext server, HttpContext http, string name, byte[] bytes)
+    public static async Task<string?> EnsureAsync(ServerContext server, HttpContext http, string name,
+        FileBody body)
     {
         if (Path.GetExtension(name).ToLowerInvariant() is not (".png" or ".jpg" or ".jpeg"))
             return null;
-        using var data = SKData.CreateCopy(bytes);
-        using var codec = SKCodec.Create(data);
+        // The codec reads the file as it decodes, never a copy of the whole; the file outlives it.
+        var source = new SKManagedStream(body.FromStart(), disposeManagedStream: false);
+        using var codec = SKCodec.Create(source);
+        if (codec is null)
+            source.Dispose();
         // The header's size is judged before a pixel is decoded.
         if (codec is null || codec.EncodedFormat is not (SKEncodedImageFormat.Png or SKEncodedImageFormat.Jpeg) ||
             !Fits(codec.Info))

@@ -8,7 +8,8 @@ namespace Tivra.Server.Rest.Assets;
 /// <summary>
 /// A multipart form read by field name, since the client's file parts carry no content type and may carry no
 /// file name. Each part and the whole form are size-limited. File parts go to a temporary file as they arrive, so a
-/// slow upload holds disk rather than memory, and each is read whole, once, when its handler asks for it.
+/// slow upload holds disk rather than memory; an upload's handler reads them from there as it checks and stores
+/// them (<see cref="Stored"/>), and only a small one is read whole (<see cref="File"/>).
 /// </summary>
 internal sealed class UploadForm : IAsyncDisposable
 {
@@ -26,6 +27,17 @@ internal sealed class UploadForm : IAsyncDisposable
 
     public (byte[] Bytes, string? FileName)? File(string name) =>
         Bytes(name) is { Length: > 0 } bytes ? (bytes, FileName(name)) : null;
+
+    /// <summary>A file part where it waits, to be read as it is checked and stored; none for an empty one. A field
+    /// sent as text stands as its bytes.</summary>
+    public (FileBody Body, string? FileName)? Stored(string name)
+    {
+        if (m_Texts.TryGetValue(name, out var text))
+            return text.Length > 0 ? (FileBody.Of(text), null) : null;
+        if (!m_Files.TryGetValue(name, out var file) || file.Stored.Length == 0)
+            return null;
+        return (new FileBody(file.Stored), file.FileName);
+    }
 
     private string? FileName(string name) =>
         m_Files.TryGetValue(name, out var file) ? file.FileName : null;
@@ -60,7 +72,7 @@ internal sealed class UploadForm : IAsyncDisposable
             HeaderUtilities.RemoveQuotes(type.Boundary).Value is not { Length: > 0 } boundary)
             throw ApiError.BadRequest("The body must be a multipart form.");
         if (http.Request.ContentLength > maxFormBytes)
-            throw request.TooLarge($"The form is larger than {maxFormBytes} bytes.");
+            throw TooLarge(request.TooLarge($"The form is larger than {maxFormBytes} bytes."));
         // The fields beside the files are not charged, so a form may pass what is left by their bound.
         if (quota is { } declared && http.Request.ContentLength > Math.Max(0, declared.Left) + MaxTextBytes)
             throw OverQuota(request, declared.Whole);
@@ -116,12 +128,14 @@ internal sealed class UploadForm : IAsyncDisposable
         {
             // The reader's own limit: a part above the file size, or a broken form.
             throw error.Message.Contains("limit", StringComparison.OrdinalIgnoreCase)
-                ? new ApiError(413, "too_large", $"A file is larger than {MaxFileBytes} bytes.")
+                ? TooLarge(new ApiError(413, "too_large", $"A file is larger than {MaxFileBytes} bytes."))
                 : ApiError.BadRequest("The form is malformed.");
         }
         catch (BadHttpRequestException error)
         {
-            throw new ApiError(error.StatusCode, "bad_body", error.Message);
+            // Past the body's bound, as Kestrel reads it: the form is too large.
+            var refusal = new ApiError(error.StatusCode, "bad_body", error.Message);
+            throw error.StatusCode == 413 ? TooLarge(refusal) : refusal;
         }
         catch (IOException) when (!http.RequestAborted.IsCancellationRequested)
         {
@@ -130,6 +144,10 @@ internal sealed class UploadForm : IAsyncDisposable
         }
         return form;
     }
+
+    // The same refusal, named for the program as an upload too large.
+    private static ApiError TooLarge(ApiError error) => new(error.Status, error.Code, error.Message,
+        (int)Qelt.GameServer.Model.UploadRefusal.TooLarge);
 
     // The rest of the body is never read, so the connection closes after the answer.
     private static ApiError OverQuota(RequestContext request, long quota)

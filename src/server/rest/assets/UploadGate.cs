@@ -18,7 +18,8 @@ internal sealed class UploadGate(int perAccount)
             var running = m_Running.GetValueOrDefault(account);
             if (running >= perAccount)
                 throw new ApiError(429, "too_many_uploads",
-                    $"At most {perAccount} uploads of one account run at once. Wait for one to end and try again.");
+                    $"At most {perAccount} uploads of one account run at once. Wait for one to end and try again.",
+                    (int)Qelt.GameServer.Model.UploadRefusal.TooManyAtOnce);
             m_Running[account] = running + 1;
         }
         return new Place(this, account);

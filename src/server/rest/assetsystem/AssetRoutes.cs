@@ -37,13 +37,13 @@ internal sealed class AssetRoutes(ServerContext server)
         var db = await request.DbAsync();
         var form = await UploadForm.ReadAsync(request,
             quota: await FileStore.QuotaAsync(db, server.Options.Limits, owner));
-        var asset = form.File("asset") ?? throw ApiError.BadRequest("The form needs the file \"asset\".");
-        var thumbnail = form.File("thumbnail");
+        var asset = form.Stored("asset") ?? throw ApiError.BadRequest("The form needs the file \"asset\".");
+        var thumbnail = form.Stored("thumbnail");
         var now = server.Now();
         var id = RestInput.NewId();
-        List<UploadedFile> files = [new(asset.FileName, asset.Bytes, "asset.bin")];
+        List<UploadedFile> files = [new(asset.FileName, asset.Body, "asset.bin")];
         if (thumbnail is { } picture)
-            files.Add(new(picture.FileName, picture.Bytes, "thumbnail.png"));
+            files.Add(new(picture.FileName, picture.Body, "thumbnail.png"));
         var (label, description) = (form.Text("label") ?? "", form.Text("description") ?? "");
         var uploads = await FileStore.CheckAsync(server, request.Http, files);
         // The files, their charge and the asset that names them are kept together or not at all.
@@ -52,8 +52,8 @@ internal sealed class AssetRoutes(ServerContext server)
             System.Text.Encoding.UTF8.GetByteCount(label) + System.Text.Encoding.UTF8.GetByteCount(description));
         var assetUrl = stored[0];
         var thumbnailUrl = thumbnail != null ? stored[1] : null;
-        var hashedName = Hashed(asset.Bytes, assetUrl);
-        var hashedThumbnail = thumbnail is { } shown ? Hashed(shown.Bytes, thumbnailUrl!) : null;
+        var hashedName = await HashedAsync(asset.Body, assetUrl);
+        var hashedThumbnail = thumbnail is { } shown ? await HashedAsync(shown.Body, thumbnailUrl!) : null;
         await request.ExecuteAsync("INSERT INTO assets(id, owner, name, file_id, created_at, thumbnail_file_id, " +
             "label, " +
             "description, hashed_filename, hashed_thumbnail_name) VALUES (@id, @owner, @name, @file, @now, @thumb, " +
@@ -77,8 +77,9 @@ internal sealed class AssetRoutes(ServerContext server)
     }
 
     // The stored name says what the bytes are, so equal files get equal names.
-    private static string Hashed(byte[] bytes, string url) =>
-        Convert.ToHexStringLower(SHA256.HashData(bytes)) + Path.GetExtension(Uri.UnescapeDataString(url));
+    private static async Task<string> HashedAsync(FileBody body, string url) =>
+        Convert.ToHexStringLower(await SHA256.HashDataAsync(body.FromStart())) +
+        Path.GetExtension(Uri.UnescapeDataString(url));
 
     private async Task<IResult> Status(RequestContext request)
     {

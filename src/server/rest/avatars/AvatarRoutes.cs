@@ -62,10 +62,10 @@ internal sealed class AvatarRoutes(ServerContext server)
             await EnsureRoomAsync(db, owner);
         // The files are checked before anything is written, then stored in the form's order once the avatar is
         // known to be the caller's: all together or none, so a refused picture leaves none of the others charged.
-        var files = s_Parts.Select(part => form.File(part.File)).ToList();
+        var files = s_Parts.Select(part => form.Stored(part.File)).ToList();
         var uploads = await FileStore.CheckAsync(server, request.Http, [.. s_Parts.Zip(files)
             .Where(p => p.Second != null)
-            .Select(p => new UploadedFile(p.Second!.Value.FileName, p.Second.Value.Bytes, p.First.Fallback))]);
+            .Select(p => new UploadedFile(p.Second!.Value.FileName, p.Second.Value.Body, p.First.Fallback))]);
         Avatar Made(List<string> stored)
         {
             var kept = new Queue<string>(stored);

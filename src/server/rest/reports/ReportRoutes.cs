@@ -157,7 +157,7 @@ internal sealed partial class ReportRoutes(ServerContext server)
         {
             if (form.File("screenshot" + i.ToString(CultureInfo.InvariantCulture)) is not { } picture)
                 break;
-            await PictureCheck.EnsureAsync(server, request.Http, $"screenshot{i}.png", picture.Bytes);
+            await PictureCheck.EnsureAsync(server, request.Http, $"screenshot{i}.png", FileBody.Of(picture.Bytes));
             screenshots.Add(picture.Bytes);
         }
         var record = JsonConvert.SerializeObject(report, Formatting.Indented, JsonReply.Settings);

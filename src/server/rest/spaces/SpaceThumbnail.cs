@@ -37,7 +37,7 @@ internal static class SpaceThumbnail
         try
         {
             return (await FileStore.CheckAsync(server, request.Http,
-                [new UploadedFile(spaceId + "." + kind, bytes, "thumbnail." + kind)]))[0];
+                [new UploadedFile(spaceId + "." + kind, FileBody.Of(bytes), "thumbnail." + kind)]))[0];
         }
         catch (ApiError error) when (error.Status == 400)
         {

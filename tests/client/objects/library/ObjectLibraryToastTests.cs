@@ -1,6 +1,7 @@
 using Tivra.Client.Infrastructure.Dialogs;
 using Tivra.Client.Objects.Library;
 using Tivra.Client.Settings;
+using Tivra.Client.UI.Dialogs;
 using Tivra.Content.Terms;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
@@ -65,6 +66,25 @@ public sealed class ObjectLibraryToastTests : IDisposable
         m_Service.UpdateFileUploadState(state);
 
         Assert.Equal(toast is null ? [] : [toast], m_Dialogs.ShortToasts);
+    }
+
+    // The server names the bound an upload met; the person reads which, and the batch's vaguer failure after it is
+    // left unsaid until the next batch begins.
+    [Theory]
+    [InlineData(Qelt.GameServer.Model.UploadRefusal.TooManyAtOnce, "Wait for one to finish")]
+    [InlineData(Qelt.GameServer.Model.UploadRefusal.OverQuota, "Remove some of your files")]
+    [InlineData(Qelt.GameServer.Model.UploadRefusal.TooLarge, "too large to upload")]
+    public void A_refused_upload_says_which_bound_it_met(Qelt.GameServer.Model.UploadRefusal refusal, string shown)
+    {
+        m_Service.UpdateFileUploadState(FileUpdateState.Begin);
+        m_Service.RefuseUpload(refusal);
+        m_Service.UpdateFileUploadState(FileUpdateState.SomeFilesFail);
+        m_Service.UpdateFileUploadState(FileUpdateState.Begin);
+        m_Service.UpdateFileUploadState(FileUpdateState.Fail);
+
+        Assert.Equal(4, m_Dialogs.ShortToasts.Count);
+        Assert.Contains(shown, TermText.Translate(m_Dialogs.ShortToasts[1]));
+        Assert.Equal(["Uploading", "Uploading", "UploadFailed"], m_Dialogs.ShortToasts.Where((_, i) => i != 1));
     }
 
     [Theory]

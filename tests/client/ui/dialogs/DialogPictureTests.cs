@@ -202,6 +202,26 @@ public sealed class DialogPictureTests : IDisposable
         Assert.Empty(m_Fixture.Errors);
     }
 
+    // A refusal at one of the server's bounds is told in the person's words, whole inside the window.
+    [DisplayTheory]
+    [InlineData("File/UploadTooManyAtOnce")]
+    [InlineData("File/UploadOverQuota")]
+    [InlineData("File/UploadTooLarge")]
+    [InlineData("Messaging/TooManyConnections")]
+    [InlineData("Voice/TooManyConnections")]
+    public void A_refusal_at_a_bound_shows_its_own_words_in_a_toast(string term)
+    {
+        Tivra.Content.Terms.EnglishTerms.Load();
+        OpenWindow();
+
+        var toast = m_Fixture.Open(Toast.ShowShortToast(term));
+        Picture("refusal-" + term.Replace('/', '-') + ".png");
+
+        var shown = toast.Window.Node.GetComponentsInChildren<Label>().Select(label => label.ShownText).ToList();
+        Assert.Contains(shown, text => text.Length > 20 && !text.Contains('/'));
+        Assert.Empty(m_Fixture.Errors);
+    }
+
     // The owner's hold on a guest's object asks with the guest's name in a long button text: every caption stays
     // inside its button, every button inside the card, upright and on its side.
     [DisplayTheory]

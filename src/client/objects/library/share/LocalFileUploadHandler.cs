@@ -60,6 +60,8 @@ public sealed class LocalFileUploadHandler : IAssetUploadHandler<SharedAssetData
         uploadTask.OnUploadProgress -= OnUploadProgress;
         if (!isSuccess)
         {
+            if (uploadTask.Refusal != Qelt.GameServer.Model.UploadRefusal.None)
+                objectService.RefuseUpload(uploadTask.Refusal);
             OnAssetUploadComplete?.Invoke(false, null);
             return;
         }

@@ -51,6 +51,9 @@ public sealed class UploadLocalFileTask : BlockingTaskBase
 
     public CloudAssetInfo? Result { get; private set; }
 
+    /// <summary>The bound the server named when it refused the upload, so the person is told which.</summary>
+    public UploadRefusal Refusal { get; private set; }
+
     /// <summary>
     /// Whether the user is in an online room that is ready; the network system's answer unless replaced.
     /// </summary>
@@ -162,6 +165,7 @@ public sealed class UploadLocalFileTask : BlockingTaskBase
             var metadata = new List<ShareAssetMetadata>();
             serializer.ReadMetadata(metadata);
             result = await CloudAssetService.ShareLocalFile(request, metadata, token);
+            Refusal = request.Refusal;
         }
         catch (Exception e)
         {
