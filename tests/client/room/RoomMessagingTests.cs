@@ -9,6 +9,7 @@ using Tivra.Client.Space;
 using Tivra.Client.Space.Model;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
+using Tivra.Foundation.Model;
 using Tivra.Platform.Messaging;
 using Tivra.Protocol.Messaging;
 using Tivra.Tests.Shared;
@@ -122,6 +123,52 @@ public sealed class RoomMessagingTests
         {
             Context.Application.Container.Unregister<PlayerService>();
         }
+    }
+
+    // A stranger's name comes from the profile service, which may be slow: the lines still show in the order they
+    // came, and a line still being named when its space is left never shows in the next one.
+    [Fact]
+    public async Task Lines_show_in_the_order_they_came_and_a_left_space_s_late_line_never_shows_in_the_next()
+    {
+        await using var world = await MessagingWorld.StartAsync();
+        await SignedIn(world, await world.Person());
+        var chat = SpaceTextChatManager.Instance!;
+        Messenger.Default.Publish(new JoinRoomOnlineAndReadyMsg { spaceInfo = new SpaceInfo { Id = "space-1" } });
+        await world.Until(() => chat.AlreadyJoinedChannel, "the chat join");
+        var bea = await world.Person();
+        var dee = await world.Person();
+        var beaId = bea.Uid.Split('|')[1];
+        var deeId = dee.Uid.Split('|')[1];
+        world.Users.Nicknames[deeId] = "Dee";
+        var slow = new TaskCompletionSource<UserProfile?>();
+        world.Users.Held[beaId] = slow;
+        var beaClient = await world.Other(bea);
+        var beaChannel = Listen(beaClient, "space-1", []);
+        var deeLines = new List<string>();
+        var deeChannel = Listen(await world.Other(dee), "space-1", deeLines);
+        await world.Until(() => deeLines.Contains("joined"), "the others' joins");
+        await world.Settle(100);
+
+        beaChannel.Send(ChannelMessage.FromText("first"));
+        await world.Until(() => world.Users.Asked.Contains(beaId), "Bea's lookup");
+        deeChannel.Send(ChannelMessage.FromText("second"));
+        await world.Until(() => world.Users.Asked.Contains(deeId), "Dee's lookup");
+        await world.Settle();
+        slow.SetResult(new UserProfile { XRSocialId = beaId, Nickname = "Bea" });
+        await world.Until(() => chat.History.Count == 2, "both lines");
+        Assert.Equal([("Bea", "first"), ("Dee", "second")],
+            chat.History.Select(e => (e.sender.Nickname, e.message)));
+
+        var late = new TaskCompletionSource<UserProfile?>();
+        world.Users.Held[beaId] = late;
+        var asked = world.Users.Asked.Count;
+        beaChannel.Send(ChannelMessage.FromText("late"));
+        await world.Until(() => world.Users.Asked.Count > asked, "the late line's lookup");
+        Messenger.Default.Publish(new LeaveSpaceMsg());
+        Messenger.Default.Publish(new JoinRoomOnlineAndReadyMsg { spaceInfo = new SpaceInfo { Id = "space-2" } });
+        late.SetResult(new UserProfile { XRSocialId = beaId, Nickname = "Bea" });
+        await world.Settle();
+        Assert.Empty(chat.History);
     }
 
     // A server restart drops the messaging connection and the room at once; the room may be back before the
