@@ -10,7 +10,8 @@ namespace Tivra.Client.Tests.Room;
 /// <summary>What the system channel's messages become: an announcement's toast, or a warning and nothing.</summary>
 public sealed class ServerEventTests : IDisposable
 {
-    private const string Good = """{"type":"GeneralAnnouncement","content":"{\"Title\":\"A\",\"Description\":\"B\"}"}""";
+    private const string Good =
+        """{"type":"GeneralAnnouncement","content":"{\"Title\":\"A\",\"Description\":\"B\"}"}""";
 
     private readonly EngineLoop m_Loop = EngineLoop.Create(manualClock: true);
     private readonly RecordingDialogs m_Dialogs = new();
@@ -42,7 +43,8 @@ public sealed class ServerEventTests : IDisposable
     [InlineData("""{"type":"GeneralAnnouncement","content":"[1,2]"}""", "could not be read into GeneralAnnouncement")]
     [InlineData("""{"type":"GeneralAnnouncement","content":"{\"Title\":{\"x\":1}}"}""",
         "could not be read into GeneralAnnouncement")]
-    [InlineData("""{"type":"GeneralAnnouncement","content":"{\"Title\":"}""", "could not be read into GeneralAnnouncement")]
+    [InlineData("""{"type":"GeneralAnnouncement","content":"{\"Title\":"}""",
+        "could not be read into GeneralAnnouncement")]
     public void A_message_that_does_not_read_is_dropped_with_its_warning_and_the_next_one_still_shows(string text,
         string warning)
     {
