@@ -1,4 +1,5 @@
 using Tivra.Client.Avatar.Player;
+using Tivra.Client.Infrastructure.Dialogs;
 using Tivra.Client.Media.Messaging;
 using Tivra.Client.Messages;
 using Tivra.Client.Room;
@@ -215,6 +216,51 @@ public sealed class RoomMessagingTests
         await world.Other(me);
         await world.Until(() => duplicates == 1, "the duplicate login");
         Assert.Equal(MessagingConnectionState.Aborted, manager.DefaultRtmClientHandler.RtmClientInstance!.State);
+    }
+
+    // Only the chat client's lost login signs the person out: the data client's raises its own event alone.
+    [Theory]
+    [InlineData(RTMClientManager.DEFAULT_PREFIX, true)]
+    [InlineData(RTMClientManager.DATA_SYNC_PREFIX, false)]
+    public async Task A_login_elsewhere_aborts_the_client_and_only_the_chat_client_asks_to_sign_in_again(
+        string prefix, bool asks)
+    {
+        await using var world = await MessagingWorld.StartAsync();
+        var dialogs = new RecordingDialogs();
+        Context.Application.Container.Unregister<IXRDialogService>();
+        Context.Application.Container.Register<IXRDialogService>(dialogs);
+        try
+        {
+            var me = await world.Person(prefix);
+            RtmClientHandler handler;
+            var loggedIn = false;
+            using (MainThreadScope.Enter(world.Loop))
+            {
+                RoomMessagingServices.Create();
+                var manager = RTMClientManager.Instance!;
+                handler = prefix == RTMClientManager.DEFAULT_PREFIX
+                    ? manager.DefaultRtmClientHandler
+                    : manager.DataSyncRtmClientHandler;
+                handler.InitializeRtmClient(MessagingWorld.AppId);
+                handler.OnLoginSuccess += () => loggedIn = true;
+                world.Loop.Step(0.02f);
+                handler.RtmClientInstance!.Login(me.Token, me.Uid);
+            }
+            await world.Until(() => loggedIn, "the login");
+            var duplicates = 0;
+            handler.OnDuplicateLogin += () => duplicates++;
+
+            await world.Other(me);
+            await world.Until(() => duplicates == 1, "the duplicate login");
+            await world.Settle();
+
+            Assert.Equal(MessagingConnectionState.Aborted, handler.RtmClientInstance!.State);
+            Assert.Equal(asks ? ["Dialog/DuplicateLoginTitle"] : [], dialogs.Shown.Select(d => (string)d.Args[0]!));
+        }
+        finally
+        {
+            Context.Application.Container.Unregister<IXRDialogService>();
+        }
     }
 
     [Fact]
