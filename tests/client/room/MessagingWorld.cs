@@ -144,20 +144,31 @@ public sealed class MessagingWorld : IAsyncDisposable
     }
 }
 
-/// <summary>Profiles by social id; an id in <see cref="Failing"/> makes the lookup throw.</summary>
+/// <summary>
+/// Profiles by social id; an id in <see cref="Failing"/> makes the lookup throw, one in <see cref="Held"/> answers
+/// when the test completes its source.
+/// </summary>
 public sealed class Users : UserServiceDouble
 {
     public Dictionary<string, string> Nicknames { get; } = [];
     public HashSet<string> Failing { get; } = [];
+    public Dictionary<string, TaskCompletionSource<UserProfile?>> Held { get; } = [];
+    public List<string> Asked { get; } = [];
     public string? Me { get; set; }
 
     public override string? GetEmail() => null;
     public override string? GetXRSocialId() => Me;
     public override string? GetNickName() => "me";
 
-    public override Task<UserProfile?> GetProfile(string xrSocialId) => Failing.Contains(xrSocialId)
-        ? Task.FromException<UserProfile?>(new HttpRequestException("profile service down"))
-        : Task.FromResult(Nicknames.TryGetValue(xrSocialId, out var name)
-            ? new UserProfile { XRSocialId = xrSocialId, Nickname = name }
-            : null);
+    public override Task<UserProfile?> GetProfile(string xrSocialId)
+    {
+        Asked.Add(xrSocialId);
+        if (Held.TryGetValue(xrSocialId, out var held))
+            return held.Task;
+        return Failing.Contains(xrSocialId)
+            ? Task.FromException<UserProfile?>(new HttpRequestException("profile service down"))
+            : Task.FromResult(Nicknames.TryGetValue(xrSocialId, out var name)
+                ? new UserProfile { XRSocialId = xrSocialId, Nickname = name }
+                : null);
+    }
 }

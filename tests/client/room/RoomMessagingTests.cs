@@ -1,4 +1,5 @@
 using Tivra.Client.Avatar.Player;
+using Tivra.Client.Infrastructure.Dialogs;
 using Tivra.Client.Media.Messaging;
 using Tivra.Client.Messages;
 using Tivra.Client.Room;
@@ -9,6 +10,7 @@ using Tivra.Client.Space;
 using Tivra.Client.Space.Model;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
+using Tivra.Foundation.Model;
 using Tivra.Platform.Messaging;
 using Tivra.Protocol.Messaging;
 using Tivra.Tests.Shared;
@@ -124,6 +126,52 @@ public sealed class RoomMessagingTests
         }
     }
 
+    // A stranger's name comes from the profile service, which may be slow: the lines still show in the order they
+    // came, and a line still being named when its space is left never shows in the next one.
+    [Fact]
+    public async Task Lines_show_in_the_order_they_came_and_a_left_space_s_late_line_never_shows_in_the_next()
+    {
+        await using var world = await MessagingWorld.StartAsync();
+        await SignedIn(world, await world.Person());
+        var chat = SpaceTextChatManager.Instance!;
+        Messenger.Default.Publish(new JoinRoomOnlineAndReadyMsg { spaceInfo = new SpaceInfo { Id = "space-1" } });
+        await world.Until(() => chat.AlreadyJoinedChannel, "the chat join");
+        var bea = await world.Person();
+        var dee = await world.Person();
+        var beaId = bea.Uid.Split('|')[1];
+        var deeId = dee.Uid.Split('|')[1];
+        world.Users.Nicknames[deeId] = "Dee";
+        var slow = new TaskCompletionSource<UserProfile?>();
+        world.Users.Held[beaId] = slow;
+        var beaClient = await world.Other(bea);
+        var beaChannel = Listen(beaClient, "space-1", []);
+        var deeLines = new List<string>();
+        var deeChannel = Listen(await world.Other(dee), "space-1", deeLines);
+        await world.Until(() => deeLines.Contains("joined"), "the others' joins");
+        await world.Settle(100);
+
+        beaChannel.Send(ChannelMessage.FromText("first"));
+        await world.Until(() => world.Users.Asked.Contains(beaId), "Bea's lookup");
+        deeChannel.Send(ChannelMessage.FromText("second"));
+        await world.Until(() => world.Users.Asked.Contains(deeId), "Dee's lookup");
+        await world.Settle();
+        slow.SetResult(new UserProfile { XRSocialId = beaId, Nickname = "Bea" });
+        await world.Until(() => chat.History.Count == 2, "both lines");
+        Assert.Equal([("Bea", "first"), ("Dee", "second")],
+            chat.History.Select(e => (e.sender.Nickname, e.message)));
+
+        var late = new TaskCompletionSource<UserProfile?>();
+        world.Users.Held[beaId] = late;
+        var asked = world.Users.Asked.Count;
+        beaChannel.Send(ChannelMessage.FromText("late"));
+        await world.Until(() => world.Users.Asked.Count > asked, "the late line's lookup");
+        Messenger.Default.Publish(new LeaveSpaceMsg());
+        Messenger.Default.Publish(new JoinRoomOnlineAndReadyMsg { spaceInfo = new SpaceInfo { Id = "space-2" } });
+        late.SetResult(new UserProfile { XRSocialId = beaId, Nickname = "Bea" });
+        await world.Settle();
+        Assert.Empty(chat.History);
+    }
+
     // A server restart drops the messaging connection and the room at once; the room may be back before the
     // connection is, and the chat's join then finds it not logged in. The chat joins once the connection is back.
     [Fact]
@@ -168,6 +216,51 @@ public sealed class RoomMessagingTests
         await world.Other(me);
         await world.Until(() => duplicates == 1, "the duplicate login");
         Assert.Equal(MessagingConnectionState.Aborted, manager.DefaultRtmClientHandler.RtmClientInstance!.State);
+    }
+
+    // Only the chat client's lost login signs the person out: the data client's raises its own event alone.
+    [Theory]
+    [InlineData(RTMClientManager.DEFAULT_PREFIX, true)]
+    [InlineData(RTMClientManager.DATA_SYNC_PREFIX, false)]
+    public async Task A_login_elsewhere_aborts_the_client_and_only_the_chat_client_asks_to_sign_in_again(
+        string prefix, bool asks)
+    {
+        await using var world = await MessagingWorld.StartAsync();
+        var dialogs = new RecordingDialogs();
+        Context.Application.Container.Unregister<IXRDialogService>();
+        Context.Application.Container.Register<IXRDialogService>(dialogs);
+        try
+        {
+            var me = await world.Person(prefix);
+            RtmClientHandler handler;
+            var loggedIn = false;
+            using (MainThreadScope.Enter(world.Loop))
+            {
+                RoomMessagingServices.Create();
+                var manager = RTMClientManager.Instance!;
+                handler = prefix == RTMClientManager.DEFAULT_PREFIX
+                    ? manager.DefaultRtmClientHandler
+                    : manager.DataSyncRtmClientHandler;
+                handler.InitializeRtmClient(MessagingWorld.AppId);
+                handler.OnLoginSuccess += () => loggedIn = true;
+                world.Loop.Step(0.02f);
+                handler.RtmClientInstance!.Login(me.Token, me.Uid);
+            }
+            await world.Until(() => loggedIn, "the login");
+            var duplicates = 0;
+            handler.OnDuplicateLogin += () => duplicates++;
+
+            await world.Other(me);
+            await world.Until(() => duplicates == 1, "the duplicate login");
+            await world.Settle();
+
+            Assert.Equal(MessagingConnectionState.Aborted, handler.RtmClientInstance!.State);
+            Assert.Equal(asks ? ["Dialog/DuplicateLoginTitle"] : [], dialogs.Shown.Select(d => (string)d.Args[0]!));
+        }
+        finally
+        {
+            Context.Application.Container.Unregister<IXRDialogService>();
+        }
     }
 
     [Fact]

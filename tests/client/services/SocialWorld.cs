@@ -59,6 +59,9 @@ public sealed class SocialWorld : IAsyncLifetime
     /// <summary>The server's bounds on callers; set before the world starts.</summary>
     public ServerLimits Limits { get; set; } = new() { SignUpsPerAddress = SignUps };
 
+    /// <summary>The server's clock; set before the world starts.</summary>
+    public TimeProvider Clock { get; set; } = TimeProvider.System;
+
     /// <summary>
     /// REST paths (their ends) answered with this status, with no answer at all for 0, or for 200 with a reply
     /// that is not the record asked for (a page from something between the client and the server).
@@ -76,6 +79,7 @@ public sealed class SocialWorld : IAsyncLifetime
             AccessTokenLifetime = TimeSpan.FromDays(1),
             LoggerProvider = NullLoggerProvider.Instance,
             Limits = Limits,
+            Clock = Clock,
         });
         m_Http.BaseAddress = m_Server.BaseAddress;
         HttpTransport.LocalServer = m_Server.BaseAddress;

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using Tivra.Protocol.Messaging;
 
 namespace Tivra.Client.Media.Channels;
 
@@ -23,6 +24,13 @@ public static class BinaryPayload
     private const byte ArraySingleObject = 16;
 
     private const long TicksMask = 0x3FFF_FFFF_FFFF_FFFF;
+
+    // A peer's few bytes could otherwise claim gigabytes or nest past the stack: no value that fits a message has
+    // more elements than the message has bytes, a box class has at most four members, and shared values nest
+    // a level or two.
+    private const int MaxArrayLength = MessagingWire.MaxMessageBytes;
+    private const int MaxMembers = 16;
+    private const int MaxDepth = 64;
 
     private static readonly HashSet<string> s_BoxClasses =
     [
@@ -164,6 +172,7 @@ public static class BinaryPayload
         private readonly Dictionary<int, ClassShape> m_Shapes = [];
         private readonly List<(object?[] Array, int Index, int Id)> m_Fixups = [];
         private int m_RootId;
+        private int m_Depth;
 
         public object? ReadStream()
         {
@@ -228,8 +237,10 @@ public static class BinaryPayload
         {
             id = reader.ReadInt32();
             var length = reader.ReadInt32();
-            if (length < 0)
-                throw new FormatException("Negative array length");
+            if (length is < 0 or > MaxArrayLength)
+                throw new FormatException("Array length " + length + " is out of range");
+            if (++m_Depth > MaxDepth)
+                throw new FormatException("Arrays nest deeper than " + MaxDepth);
             var array = new object?[length];
             m_Objects[id] = array;
             for (var i = 0; i < length;)
@@ -248,6 +259,7 @@ public static class BinaryPayload
                 }
                 array[i++] = value;
             }
+            m_Depth--;
             return array;
         }
 
@@ -258,6 +270,8 @@ public static class BinaryPayload
             if (!s_BoxClasses.Contains(name))
                 throw new FormatException("Class " + name + " is not allowed");
             var count = reader.ReadInt32();
+            if (count is < 0 or > MaxMembers)
+                throw new FormatException("Class " + name + " has " + count + " members");
             var members = new string[count];
             for (var i = 0; i < count; i++)
                 members[i] = reader.ReadString();

@@ -26,10 +26,13 @@ public sealed class RtmClientHandler : IDisposable
     private CancellationTokenSource? delayToRetryRenewTokenAsyncResult;
     private CancellationTokenSource? delayToGenerateNewTokenAsyncResult;
 #pragma warning restore IDE1006
+    private readonly TimeProvider m_Clock;
 
-    public RtmClientHandler(string id)
+    /// <param name="clock">What the retries and the token provider wait on; the system's when none.</param>
+    public RtmClientHandler(string id, TimeProvider? clock = null)
     {
         this.id = id;
+        m_Clock = clock ?? TimeProvider.System;
     }
 
     public event Action? OnLoginSuccess;
@@ -87,7 +90,7 @@ public sealed class RtmClientHandler : IDisposable
     public AgoraRtmTokenProvider CreateTokenProvider(string tokenPrefix)
     {
         Log.Debug("CreateTokenProvider :: prefix=" + tokenPrefix, Category);
-        return new AgoraRtmTokenProvider(tokenPrefix);
+        return new AgoraRtmTokenProvider(tokenPrefix, 0, m_Clock);
     }
 
     public void TryToLogin()
@@ -272,7 +275,7 @@ public sealed class RtmClientHandler : IDisposable
         {
             try
             {
-                await Task.Delay(TimeSpan.FromSeconds(seconds), token);
+                await Task.Delay(TimeSpan.FromSeconds(seconds), m_Clock, token);
             }
             catch (OperationCanceledException)
             {

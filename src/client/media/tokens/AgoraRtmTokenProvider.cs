@@ -16,7 +16,8 @@ public sealed class AgoraRtmTokenProvider : AgoraTokenProviderBase
     {
     }
 
-    public AgoraRtmTokenProvider(string prefix, int expiresIn)
+    public AgoraRtmTokenProvider(string prefix, int expiresIn, TimeProvider? clock = null)
+        : base(clock)
     {
         cmd = new GetAgoraMsgTokenCmd(BackendAppId, expiresIn, prefix);
         Initialize();

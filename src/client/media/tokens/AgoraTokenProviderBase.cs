@@ -18,8 +18,8 @@ public abstract class AgoraTokenProviderBase : IDisposable, Tivra.Client.Media.I
     public const string BackendAppId = "e7f3a9c1d5b80e4f7a2c9d3b";
 
     private const string Category = "AgoraTokenProvider";
-    private const int RetryDelayMs = 5000;
-    private const int ExpiryCheckMs = 10000;
+    private static readonly TimeSpan s_RetryDelay = TimeSpan.FromSeconds(5);
+    private static readonly TimeSpan s_ExpiryCheck = TimeSpan.FromSeconds(10);
 
     private CancellationTokenSource? m_RetryGenerateTokenCancellationSource;
     private CancellationTokenSource? m_RenewTokenScheduleCancellationSource;
@@ -31,6 +31,12 @@ public abstract class AgoraTokenProviderBase : IDisposable, Tivra.Client.Media.I
     private bool isDisposed;
 #pragma warning restore IDE1006
 
+    /// <param name="clock">What the retries and the expiry check wait on; the system's when none.</param>
+    protected AgoraTokenProviderBase(TimeProvider? clock = null)
+    {
+        Clock = clock ?? TimeProvider.System;
+    }
+
     public event Action<string>? OnReceivedNewToken;
 
     /// <summary>A fetch cycle runs: from the start of a fetch until a token has been delivered.</summary>
@@ -41,6 +47,8 @@ public abstract class AgoraTokenProviderBase : IDisposable, Tivra.Client.Media.I
 
     /// <summary>The application's network status, taken from the service container on construction.</summary>
     public INetworkStatusService? NetworkStatusService { get; private set; }
+
+    public TimeProvider Clock { get; }
 
     public AgoraTokenInfo? TokenInfo => _tokenInfo;
     public string? Token => _tokenInfo?.token;
@@ -118,7 +126,7 @@ public abstract class AgoraTokenProviderBase : IDisposable, Tivra.Client.Media.I
             Log.Warning("Failed to get new agora token when network is reachable. Start retry...", Category);
             m_RetryGenerateTokenCancellationSource?.Cancel();
             m_RetryGenerateTokenCancellationSource = new CancellationTokenSource();
-            _ = Retry(RetryDelayMs, m_RetryGenerateTokenCancellationSource.Token);
+            _ = Retry(s_RetryDelay, m_RetryGenerateTokenCancellationSource.Token);
             return;
         }
         Store(info);
@@ -136,11 +144,11 @@ public abstract class AgoraTokenProviderBase : IDisposable, Tivra.Client.Media.I
         _ = Fetch();
     }
 
-    private async Task Retry(int delayMs, CancellationToken cancellation)
+    private async Task Retry(TimeSpan delay, CancellationToken cancellation)
     {
         try
         {
-            await Task.Delay(delayMs, cancellation);
+            await Task.Delay(delay, Clock, cancellation);
         }
         catch (OperationCanceledException)
         {
@@ -166,10 +174,10 @@ public abstract class AgoraTokenProviderBase : IDisposable, Tivra.Client.Media.I
 
     private async Task WatchExpiry(int expiresIn, CancellationToken cancellation)
     {
-        var expiry = Time.RealtimeSinceStartup + expiresIn;
+        var expiry = Clock.GetUtcNow().AddSeconds(expiresIn);
         while (!cancellation.IsCancellationRequested)
         {
-            if (expiry < Time.RealtimeSinceStartup)
+            if (expiry < Clock.GetUtcNow())
             {
                 Log.Debug("Token timeout. Generate a new one.", Category);
                 _ = Fetch();
@@ -177,7 +185,7 @@ public abstract class AgoraTokenProviderBase : IDisposable, Tivra.Client.Media.I
             }
             try
             {
-                await Task.Delay(ExpiryCheckMs, cancellation);
+                await Task.Delay(s_ExpiryCheck, Clock, cancellation);
             }
             catch (OperationCanceledException)
             {

@@ -43,6 +43,10 @@ public sealed class SpaceTextChatManager : Singleton<SpaceTextChatManager>
     private readonly ChannelMember m_Member;
     // Own lines shown but not yet answered by the service, by message id.
     private readonly Dictionary<long, HistoryEntry> m_Unconfirmed = [];
+    // The last received line on its way into the history; each waits for the one before it.
+    private Task m_LastReceived = Task.CompletedTask;
+    // Counts the histories emptied: a line named after its space's history went is not shown.
+    private int m_HistoryNumber;
 
     /// <summary>The longest line sent or shown; the messaging service refuses longer ones.</summary>
     public const int MaxLineLength = MessagingWire.MaxTextLength;
@@ -115,10 +119,7 @@ public sealed class SpaceTextChatManager : Singleton<SpaceTextChatManager>
         currentSpaceID = message.spaceInfo?.Id ?? "";
         // Another space's lines never show in this one, even if its leave went unheard.
         if (currentSpaceID != m_HistorySpaceId)
-        {
-            history.Clear();
-            m_Unconfirmed.Clear();
-        }
+            ClearHistory();
         m_HistorySpaceId = currentSpaceID;
         localUser = new User(UserService?.GetXRSocialId() ?? "", UserService?.GetNickName());
         JoinChannel();
@@ -132,9 +133,15 @@ public sealed class SpaceTextChatManager : Singleton<SpaceTextChatManager>
         LeaveChannel();
         if (channel != null)
             RtmClient?.ReleaseChannel(channel.Name);
+        ClearHistory();
+        m_HistorySpaceId = "";
+    }
+
+    private void ClearHistory()
+    {
         history.Clear();
         m_Unconfirmed.Clear();
-        m_HistorySpaceId = "";
+        m_HistoryNumber++;
     }
 
     private void JoinChannel()
@@ -219,15 +226,23 @@ public sealed class SpaceTextChatManager : Singleton<SpaceTextChatManager>
         LineNotSent?.Invoke(entry.message);
     }
 
-    private async void OnChannelMessageReceived(string userId, ChannelMessage message)
+    // A sender's name may take a profile lookup: the lines are named at once, side by side, and shown in the
+    // order they came.
+    private void OnChannelMessageReceived(string userId, ChannelMessage message)
+    {
+        var text = Bounded(message.Text ?? "");
+        Log.Debug($"client OnChannelMessageReceived id = {currentSpaceID}, from user:{userId} text:{text}",
+            Category);
+        m_LastReceived = Show(CreateUserById(userId), text, m_LastReceived, m_HistoryNumber);
+    }
+
+    private async Task Show(Task<User?> naming, string text, Task previous, int historyNumber)
     {
         try
         {
-            var text = Bounded(message.Text ?? "");
-            Log.Debug($"client OnChannelMessageReceived id = {currentSpaceID}, from user:{userId} text:{text}",
-                Category);
-            var sender = await CreateUserById(userId);
-            if (sender != null)
+            var sender = await naming;
+            await previous;
+            if (sender != null && historyNumber == m_HistoryNumber)
                 history.Add(new HistoryEntry(sender, text));
         }
         catch (Exception error)

@@ -98,6 +98,9 @@ public sealed class CharacterSyncTests : IDisposable
         { 7, new Vector3(1e30f, 1, 0) },
         { 8, new Quaternion(0, 0, float.NaN, 1) },
         { 2, 1.5f },
+        { 11, new object?[] { "soon", "wave", 0.0 } },
+        { 11, new object?[] { null, null, null } },
+        { 11, new object?[] { 100, 7, 0.5f } },
     };
 
     [Theory]
@@ -260,6 +263,33 @@ public sealed class CharacterSyncTests : IDisposable
         EngineObject.Destroy(owner.Node);
         m_Loop.Step(0.02f);
         microphone.Mute(false);
+    }
+
+    // A peer's badge record of the wrong kinds leaves the badge as the last good record set it.
+    [Theory]
+    [InlineData("muted", true, false, 2)]
+    [InlineData(true, 1, false, 2)]
+    [InlineData(true, false, null, 2)]
+    [InlineData(true, false, false, "host")]
+    public void A_badge_record_of_the_wrong_kinds_is_ignored(object? mute, object? broadcast, object? speaking,
+        object? role)
+    {
+        var microphone = new Microphone();
+        using var megaphone = new BroadcastVoiceService(microphone);
+        using var states = new UserVoiceStateManager(null, megaphone, null, "ana", () => [], () => false);
+        var (remote, _) = Make(host: false);
+        var hud = new Node("badge").AddComponent<UnitHUD>();
+        remote.HUDSyncTarget = hud;
+        remote.RtcService = microphone;
+        remote.SetUserVoiceStateManager(states, "ben", isHost: false);
+        remote.EnableHUDSync();
+        var badge = remote.SerializableReadWrite!.Single(e => e.name == "HUDState");
+        badge.Write!(new object?[] { false, false, false, 4, false });
+        Assert.Equal(4, hud.RoleId);
+
+        badge.Write!(new object?[] { mute, broadcast, speaking, role, false });
+
+        Assert.Equal(4, hud.RoleId);
     }
 
     private (CharacterSync Sync, RecordingAvatar Avatar) Make(bool host)

@@ -80,6 +80,26 @@ public sealed class SpaceChannelTests
         b.Dispose();
     }
 
+    // A room that closes while its writes are on their way: each ends with the failure code at once, and the
+    // service's answers that come after find nobody waiting.
+    [Fact]
+    public async Task Pending_writes_end_with_the_failure_code_when_the_channel_goes_and_late_answers_are_noted()
+    {
+        await using var world = await MessagingWorld.StartAsync();
+        var (a, _) = await Joined(world, "glo~prod~space-3~owner-1");
+        using var log = new LogCapture();
+
+        var write = a.SetProperty("round", "1");
+        var delete = a.SetProperty("round", null);
+        a.Dispose();
+
+        Assert.Equal(2, await write);
+        Assert.Equal(2, await delete);
+        await world.Until(() => log.Has(LogLevel.Warning, "OnAddOrUpdateChannelAttributes:: handler not found")
+            && log.Has(LogLevel.Warning, "OnDeleteChannelAttributes:: handler not found"), "the late answers");
+        Assert.Equal(2, a.SendEvent("after"));
+    }
+
     [Fact]
     public void The_payload_reader_refuses_streams_that_name_other_classes_and_reads_boxed_forms()
     {

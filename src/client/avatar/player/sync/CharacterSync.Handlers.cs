@@ -92,7 +92,9 @@ public sealed partial class CharacterSync
 
         protected override void OnDeserialize(object? data)
         {
-            if (data is not object?[] { Length: 3 } record)
+            // A peer's record of other kinds is ignored whole, as the other entries ignore theirs.
+            if (data is not object?[] { Length: 3 } record || record[0] is not int || record[1] is not (string or null)
+                || record[2] is not double)
                 return;
             UpdateProperty(record[0], ref m_OccurredTime, checkDirty: true);
             UpdateProperty(record[1], ref m_Id, checkDirty: false);
@@ -272,7 +274,9 @@ public sealed partial class CharacterSync
 
         protected override void OnDeserialize(object? data)
         {
-            if (!ReadyToDeserialize || data is not object?[] { Length: >= 4 } record)
+            if (!ReadyToDeserialize || data is not object?[] { Length: >= 4 } record || record[0] is not bool
+                || record[1] is not bool || record[2] is not bool || record[3] is not int
+                || (record.Length > 4 && record[4] is not bool))
                 return;
             UpdateProperty(record[0], ref isVoiceMute, checkDirty: true);
             UpdateProperty(record[1], ref isVoiceBroadcasting, checkDirty: true);
