@@ -47,16 +47,7 @@ public static partial class TemplePlace
         var insert = new Node("Stick Insert Point", root) { LocalPosition = new Vector3(0.05f, 1.2f, -0.05f) };
         var lean = new Node("Camera Insert Point", root) { LocalPosition = new Vector3(0f, 1.65f, -0.75f) };
         lean.LookAt(root.TransformPoint(new Vector3(0.05f, 1.25f, -0.05f)));
-        var smoke = new Node("Offering Smoke", root) { LocalPosition = new Vector3(0.05f, 1.5f, -0.05f) }
-            .AddComponent<ParticleSystem>();
-        smoke.StartColor = Color.FromHex("#D8D2C8").WithAlpha(0.6f);
-        smoke.StartSize = 0.05f;
-        smoke.StartSpeed = 0.15f;
-        smoke.StartLifetime = 3f;
-        smoke.Rate = 6f;
-        smoke.ConeAngle = 8f;
-        smoke.Gravity = -0.03f;
-        smoke.Node.SetActive(false);
+        var smoke = OfferingSmoke(root, "Offering Smoke");
 
         // Taps while the offering is open land here, on a trigger nothing answers, and not on the room.
         var culling = new Node("Culling Collider", root) { Layer = TriggerLayers.Define() };
@@ -101,13 +92,17 @@ public static partial class TemplePlace
         trigger.m_ColliderData = tap.GetComponent<TriggerColliderData>();
         trigger.m_Event.AddPersistent(manager, m => m.StartWorship(),
             nameof(WorshipIncenseManager_Mobile.StartWorship));
-        HeadsetIncense(root, insert, smoke.Node);
+        HeadsetIncense();
     }
 
     // On the headset: a box of sticks on a stand beside the burner gives the gripping hand a lit stick; one let go
-    // over the bowl glides to its place in the ash and sinks in. The phone build switches the box off.
-    private static void HeadsetIncense(Node root, Node insert, Node smoke)
+    // over the bowl glides to its place in the ash and sinks in. The phone build switches the box off. It stands
+    // apart from the phone's offering, which switches itself off, and everything under it, on a headset.
+    private static void HeadsetIncense()
     {
+        var root = new Node("Headset Incense Offering") { LocalPosition = BurnerAt };
+        var insert = new Node("Headset Stick Insert Point", root) { LocalPosition = new Vector3(0.05f, 1.2f, -0.05f) };
+        var smoke = OfferingSmoke(root, "Headset Offering Smoke");
         var box = new Node("Headset Incense Box", root) { LocalPosition = new Vector3(-1.25f, 0f, -0.6f) };
         PlaceKit.Draw("Incense Box Stand", new PlaceMesh()
             .Box(new Vector3(0f, 0.45f, 0f), new Vector3(0.35f, 0.9f, 0.3f), s_Lacquer)
@@ -134,8 +129,24 @@ public static partial class TemplePlace
         burner.InsertSourceTransform = insert;
         burner.MovingTime = 1.2f;
         burner.InsertAmount = 0.12f;
-        burner.StartInsertEvent.AddPersistent(smoke, n => n.SetActive(false), "SetActive");
-        burner.FinishInsertEvent.AddPersistent(smoke, n => n.SetActive(true), "SetActive");
+        burner.StartInsertEvent.AddPersistent(smoke.Node, n => n.SetActive(false), "SetActive");
+        burner.FinishInsertEvent.AddPersistent(smoke.Node, n => n.SetActive(true), "SetActive");
+    }
+
+    // A wisp over the stick's place in the ash, off until a stick is in.
+    private static ParticleSystem OfferingSmoke(Node root, string name)
+    {
+        var smoke = new Node(name, root) { LocalPosition = new Vector3(0.05f, 1.5f, -0.05f) }
+            .AddComponent<ParticleSystem>();
+        smoke.StartColor = Color.FromHex("#D8D2C8").WithAlpha(0.6f);
+        smoke.StartSize = 0.05f;
+        smoke.StartSpeed = 0.15f;
+        smoke.StartLifetime = 3f;
+        smoke.Rate = 6f;
+        smoke.ConeAngle = 8f;
+        smoke.Gravity = -0.03f;
+        smoke.Node.SetActive(false);
+        return smoke;
     }
 
     // A lit stick as a hand holds it, tipped a little forward; gone five seconds after it is let go.

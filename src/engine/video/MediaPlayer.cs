@@ -90,6 +90,14 @@ public sealed class MediaPlayer : Component
 
     public bool Loop { get; set; }
 
+    /// <summary>
+    /// Whether the clock keeps real time over a late decoder, as a player in step with a room must: frames that come
+    /// late are dropped, not waited for, and a picture fallen <see cref="SkipSeconds"/> behind the clock starts its
+    /// decoders again ahead. Otherwise the clock waits up to <see cref="LagSeconds"/> past the last frame decoded.
+    /// Only a session's first picture is waited for either way.
+    /// </summary>
+    public bool KeepsRealTime { get; set; }
+
     /// <summary>Pictures are scaled down to at most this many rows; the cost of a frame follows its size.</summary>
     public int MaxFrameHeight { get; set; } = 720;
 
@@ -147,6 +155,9 @@ public sealed class MediaPlayer : Component
     /// <summary>The clock, in seconds, when the picture last changed.</summary>
     internal double FrameShownClock { get; private set; }
 
+    /// <summary>Where in the media, in seconds, the frame shown stands.</summary>
+    internal double FrameShownSeconds { get; private set; }
+
     /// <summary>
     /// How far, in seconds of the media, the clock has fallen behind the playback rate waiting for frames while
     /// playing (a starting or starved decoder), since the player was made. A skip makes some of it up again. Read
@@ -189,7 +200,7 @@ public sealed class MediaPlayer : Component
         var since = Math.Clamp(Time.RealtimeSinceStartup - last, 0, MaxRunOnSeconds);
         var ran = m_Time + since * Rate;
         var (time, held) = (ran, 0.0);
-        if (m_Frames is { } decoding)
+        if (m_Frames is { } decoding && !(RunsFree(decoding) && !decoding.IsDrained))
         {
             var (decoded, full, ended) = decoding.Progress;
             (time, var waits) = Hold(ran, 1.0 / media.Info.FrameRate, decoded, decoding.Taken, full, ended);
@@ -477,6 +488,7 @@ public sealed class MediaPlayer : Component
             {
                 Show(still);
                 FrameShownClock = m_Time;
+                FrameShownSeconds = m_SessionStart + (frames.Taken - 1) / media.Info.FrameRate;
                 m_FrameWanted = false;
                 EndBuffering();
             }
@@ -501,16 +513,30 @@ public sealed class MediaPlayer : Component
             }
             // Waiting for a session's first picture is its decoder starting, which a busy machine makes slow: only
             // pictures that stop once they came are a stall.
-            var (time, held) = Hold(target, interval, frames.Taken, frames.Taken, full, frames.IsDrained);
+            var free = RunsFree(frames) && !frames.IsDrained;
+            var (time, held) = free
+                ? (target, false)
+                : Hold(target, interval, frames.Taken, frames.Taken, full, frames.IsDrained);
             m_Time = time;
             if (latest is not null)
+            {
                 FrameShownClock = time;
+                FrameShownSeconds = m_SessionStart + (frames.Taken - 1) * interval;
+            }
             if (held)
                 m_HeldSeconds += target - time;
             if (held && (frames.Taken > 0 || m_Skipped))
                 m_Behind += target - time;
             if (held && frames.Taken > 0)
                 Stall(delta);
+            if (free)
+            {
+                // The clock lost nothing: what is behind is the picture, by as far as its newest frame is.
+                var newest = frames.Taken > 0 ? m_SessionStart + frames.Taken * interval : m_SessionStart;
+                m_Behind = Math.Max(0, time - newest);
+                if (latest is null && m_Behind > LagSeconds)
+                    Stall(delta);
+            }
             if (frames.Failed)
             {
                 Log.Warning($"Decoding '{LogText.Address(MediaPath)}' failed: {frames.ErrorText}", Category);
@@ -521,7 +547,7 @@ public sealed class MediaPlayer : Component
                 return;
             }
             // Frames still come, only too slowly: the decoder lives but cannot keep up.
-            if (latest is not null && m_Behind >= SkipSeconds && !media.Info.IsLive && SkipAhead(media))
+            if (latest is not null && m_Behind >= SkipSeconds && !media.Info.IsLive && SkipAhead(media, free))
                 return;
         }
         var ended = frames?.IsDrained ?? m_Time >= media.Info.DurationSeconds;
@@ -540,6 +566,10 @@ public sealed class MediaPlayer : Component
         EndSession();
         Raise(MediaEventType.FinishedPlaying, MediaErrorCode.None);
     }
+
+    // A clock keeping real time waits for nothing but a session's first picture, which a skip's start does not wait
+    // for either.
+    private bool RunsFree(VideoFrameReader frames) => KeepsRealTime && (frames.Taken > 0 || m_Skipped);
 
     /// <summary>
     /// Where the clock may go towards a target with the frames decoded up to <paramref name="next"/>: it runs ahead
@@ -565,9 +595,10 @@ public sealed class MediaPlayer : Component
     /// capped: the clock runs on meanwhile, the picture stands still for the start and then keeps time again; a start
     /// slower than that is time lost too. Not near the end, which the stream reaches by itself.
     /// </summary>
-    private bool SkipAhead(PreparedMedia media)
+    private bool SkipAhead(PreparedMedia media, bool free)
     {
-        var clock = m_Time + m_Behind;
+        // A clock that kept real time is where it should be already; only its picture fell behind.
+        var clock = free ? m_Time : m_Time + m_Behind;
         var lead = Math.Min(m_StartTook + m_StartMargin, MaxSkipLeadSeconds);
         var start = clock + lead * Rate;
         var duration = media.Info.DurationSeconds;

@@ -26,6 +26,9 @@ public sealed class MediaTextureSource
     /// <summary>The player's clock, in seconds of the media, when the texture last changed.</summary>
     public double FrameClock => m_Player.FrameShownClock;
 
+    /// <summary>Where in the media, in seconds, the frame the texture shows stands.</summary>
+    public double FrameSeconds => m_Player.FrameShownSeconds;
+
     /// <summary>The texture for a plane of the picture; only plane 0 exists.</summary>
     public Texture2D? GetTexture(int index = 0) => index == 0 ? m_Player.FrameTexture : null;
 }

@@ -267,6 +267,52 @@ public sealed class MediaPlayerTests : IDisposable
         Assert.True(player.Control.IsPlaying());
     }
 
+    // Two players in step with a room, their decoders late by turns on a busy machine: a clock that waited on each
+    // parted from the room by up to the skip's half second, fifteen frames, before it was made up.
+    [Fact]
+    public void A_player_keeping_real_time_runs_on_over_a_late_decoder_drops_the_late_frames_and_never_drifts()
+    {
+        const double Late = 0.4;
+        var player = Player();
+        player.KeepsRealTime = true;
+        player.OpenMedia(MediaClips.Large, autoPlay: true);
+        StepUntil(() => Has(MediaEventType.FirstFrameReady));
+        var (started, startedAt) = (player.Control!.GetCurrentTime(), Time.RealtimeSinceStartup);
+        // The first picture was waited for; nothing after it is.
+        var held = player.HeldSeconds;
+
+        // Starved for less than a skip: the clock runs on over the standing picture.
+        double upAt;
+        using (StoppedDecoder.Of(MediaClips.Large))
+        {
+            StepFor(Late);
+            upAt = player.TextureProducer!.FrameSeconds;
+            var ran = player.Control.GetCurrentTime() - started;
+            Assert.InRange(ran, Time.RealtimeSinceStartup - startedAt - 0.05, Time.RealtimeSinceStartup - startedAt);
+        }
+        Assert.Equal(held, player.HeldSeconds, 3);
+        // Frames coming again: those already late are dropped and the picture is the one due, with no restart.
+        var starts = player.DecoderStarts;
+        StepUntil(() => player.TextureProducer!.FrameSeconds > upAt + Late);
+        StepFor(0.2);
+        var lag = player.Control.GetCurrentTime() - player.TextureProducer!.FrameSeconds;
+        Assert.InRange(lag, -0.5 / player.Info!.FrameRate, 1.5 / player.Info.FrameRate);
+        Assert.Equal(starts, player.DecoderStarts);
+
+        // Starved past a skip's bound: the clock still keeps real time, and the picture comes back to it, by the
+        // frames between dropped or the decoders started again ahead.
+        using (StoppedDecoder.Of(MediaClips.Large))
+            StepFor(1.5);
+        var stepped = Time.RealtimeSinceStartup - startedAt;
+        Assert.InRange(player.Control.GetCurrentTime() - started, stepped - 0.05, stepped);
+        StepUntil(() => player.Control.GetCurrentTime() - player.TextureProducer.FrameSeconds <
+            1.5 / player.Info.FrameRate);
+        stepped = Time.RealtimeSinceStartup - startedAt;
+        Assert.InRange(player.Control.GetCurrentTime() - started, stepped - 0.05, stepped + 0.05);
+        Assert.Equal(held, player.HeldSeconds, 3);
+        Assert.True(player.Control.IsPlaying());
+    }
+
     [Fact]
     public void A_skip_whose_decoder_starts_slower_each_time_learns_it_and_its_next_pictures_come_on_time()
     {

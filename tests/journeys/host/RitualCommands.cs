@@ -126,8 +126,29 @@ public sealed class RitualCommands
         var current = UIManager.Instance?.GetCurrentWindow()?.View;
         var window = current as WorshipIncenseWindow;
         var stick = manager.m_IncenseStick;
+        // The headset's part: the box's grip, the bowl and the sticks taken from the box, held or let go.
+        var roots = SceneManager.Loaded.SelectMany(scene => scene.Roots).ToList();
+        var box = roots.SelectMany(r => r.GetComponentsInChildren<SpawnIncenseHandler>(includeInactive: true))
+            .FirstOrDefault();
+        var bowl = roots.SelectMany(r => r.GetComponentsInChildren<WorshipHandler>(includeInactive: true))
+            .FirstOrDefault();
+        var taken = roots.SelectMany(root => root.GetComponentsInChildren<IncenseStickHandler>())
+            .Select(s => (JsonNode)new JsonObject
+            {
+                ["position"] = new JsonArray(s.Node.Position.X, s.Node.Position.Y, s.Node.Position.Z),
+                ["held"] = s.GrabPointer is not null,
+                ["canGrab"] = s.CanGrab,
+                ["toPoint"] = bowl?.InsertSourceTransform is { } at
+                    ? System.Numerics.Vector3.Distance(s.Node.Position, at.Position)
+                    : null,
+            }).ToArray();
         return new JsonObject
         {
+            ["box"] = box is null ? null : new JsonArray(box.Node.Position.X, box.Node.Position.Y, box.Node.Position.Z),
+            ["boxShown"] = box is { Node.ActiveInHierarchy: true },
+            ["bowl"] = bowl is null ? null
+                : new JsonArray(bowl.Node.Position.X, bowl.Node.Position.Y, bowl.Node.Position.Z),
+            ["sticks"] = new JsonArray(taken),
             ["bows"] = manager.WorshipTime,
             ["inserted"] = manager.Inserted,
             ["stickToPoint"] = stick is null || manager.m_InsertPoint_Incense is not { } point ? null

@@ -20,7 +20,13 @@ internal static class VideoPicks
         await person.Click(title);
         var shared = await person.SharedUntil(list => list.Any(o => New(o, before) && Thumbnail(o)),
             "the video object of " + title + " with its thumbnail");
-        return (string)shared.First(o => New(o, before) && Thumbnail(o))["uid"]!;
+        await person.Picture("shared");
+        // It stands where she looks, and nothing of hers hides it: a tap on its middle meets the video.
+        var video = shared.First(o => New(o, before) && Thumbnail(o));
+        var uid = (string)video["uid"]!;
+        Assert.True((bool?)video["screen"]?["onScreen"] == true && (string?)video["screen"]?["hit"] == uid,
+            "the new video is not in sight: " + video["screen"]?.ToJsonString());
+        return uid;
     }
 
     // The page lays its links out as their pictures come: a tap is made once the link stays where it is.

@@ -30,6 +30,7 @@ public sealed class AVProVideoPlayerAdapter : Tivra.Engine.Component, IMediaPlay
     private bool m_IsReadyToPlay;
     private Texture? m_LastTexture;
     private bool? m_PlayingBeforePause;
+    private bool m_KeepsRealTime;
 
     public Action<Texture?>? OnTextureChange { get; set; }
 
@@ -72,6 +73,17 @@ public sealed class AVProVideoPlayerAdapter : Tivra.Engine.Component, IMediaPlay
     public bool IsAudioOutputEnabled { get; set; }
 
     public float EstimatedSeekTime { get; set; }
+
+    public bool KeepsRealTime
+    {
+        get => m_KeepsRealTime;
+        set
+        {
+            m_KeepsRealTime = value;
+            if (m_VideoPlayer is { } player)
+                player.KeepsRealTime = value;
+        }
+    }
 
     public int Width { get; private set; }
 
@@ -120,6 +132,7 @@ public sealed class AVProVideoPlayerAdapter : Tivra.Engine.Component, IMediaPlay
     {
         m_VideoPlayer = player;
         player.Events.AddListener(OnMediaPlayerEvent);
+        player.KeepsRealTime = m_KeepsRealTime;
         player.AutoOpen = false;
         player.AutoStart = false;
         if (m_CachedVideoUrl is not { } url)
@@ -131,6 +144,8 @@ public sealed class AVProVideoPlayerAdapter : Tivra.Engine.Component, IMediaPlay
     public void Uninit()
     {
         m_VideoPlayer?.Events.RemoveListener(OnMediaPlayerEvent);
+        // A player handed on to another holder keeps its own time again.
+        m_VideoPlayer?.KeepsRealTime = false;
         m_VideoPlayer = null;
         m_CachedVideoUrl = null;
     }

@@ -43,6 +43,16 @@ public interface IMediaPlayer
 
     float PlaybackSpeed { get; set; }
 
+    /// <summary>
+    /// Whether the player's clock keeps real time over a late decoder, dropping late frames: set while a follower
+    /// keeps it in step with a room, whose clock waits for nobody's decoder. Players that cannot do so ignore it.
+    /// </summary>
+    bool KeepsRealTime
+    {
+        get => false;
+        set { }
+    }
+
     bool IsAudioOutputEnabled { get; set; }
 
     AudioSource? OutputAudio { get; }

@@ -83,6 +83,16 @@ public sealed class MVPlayer : Tivra.Engine.Component, IMVPlayer
         }
     }
 
+    public bool KeepsRealTime
+    {
+        get => m_Adapter?.KeepsRealTime ?? false;
+        set
+        {
+            if (m_Adapter is not null)
+                m_Adapter.KeepsRealTime = value;
+        }
+    }
+
     public float EstimatedSeekTime
     {
         get => m_Adapter?.EstimatedSeekTime ?? 0;

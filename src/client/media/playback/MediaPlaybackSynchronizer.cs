@@ -50,6 +50,8 @@ public sealed class MediaPlaybackSynchronizer : IDisposable
         m_MediaProgress.OnMediaStateChange += OnMediaStateChange;
         m_MediaProgress.OnProgress += OnMediaProgress;
         m_MediaPlayer.OnReadyToPlay += OnPlayerReady;
+        // The room's progress waits for no decoder: a clock that waited on a late one parted from the room.
+        m_MediaPlayer.KeepsRealTime = true;
     }
 
     /// <summary>How the follower treats the difference to the progress.</summary>
@@ -103,6 +105,7 @@ public sealed class MediaPlaybackSynchronizer : IDisposable
         if (m_MediaProgress is null)
             return;
         m_MediaPlayer.OnReadyToPlay -= OnPlayerReady;
+        m_MediaPlayer.KeepsRealTime = false;
         m_MediaProgress.OnMediaStateChange -= OnMediaStateChange;
         m_MediaProgress.OnProgress -= OnMediaProgress;
         m_MediaProgress = null;

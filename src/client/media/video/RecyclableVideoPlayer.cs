@@ -27,6 +27,7 @@ public sealed class RecyclableVideoPlayer : VideoExecutor, IMVPlayer
     private int m_Extra;
     private string? m_CacheVideoUrl;
     private float m_CacheEstimatedSeekTime;
+    private bool m_KeepsRealTime;
     private bool? m_IsPlaying;
     private bool m_IsFinished;
     private long m_Position;
@@ -120,6 +121,18 @@ public sealed class RecyclableVideoPlayer : VideoExecutor, IMVPlayer
 
     public bool IsInfinity => VideoPlayerAdapter is { IsPlayerInitialized: true, IsInfinity: true };
 
+    /// <summary>Kept for the pooled player this front borrows next, and given to the one it holds.</summary>
+    public bool KeepsRealTime
+    {
+        get => m_KeepsRealTime;
+        set
+        {
+            m_KeepsRealTime = value;
+            if (VideoPlayerAdapter is { } adapter)
+                adapter.KeepsRealTime = value;
+        }
+    }
+
     public float EstimatedSeekTime
     {
         get => VideoPlayerAdapter?.EstimatedSeekTime ?? 0f;
@@ -202,6 +215,7 @@ public sealed class RecyclableVideoPlayer : VideoExecutor, IMVPlayer
             Logger.DebugFormat("GetVideoPlayerAdapter success : {0}, isForce={1}, priority={2}", Name(), isForce,
                 Priority());
             var adapter = GetComponent<VideoPlayerAdapter>() ?? AddComponent<VideoPlayerAdapter>();
+            adapter.KeepsRealTime = m_KeepsRealTime;
             adapter.Init(player);
             adapter.OnFinished = OnAdapterFinished;
             adapter.OnTextureChange = texture => OnTextureChange?.Invoke(texture);

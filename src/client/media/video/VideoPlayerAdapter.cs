@@ -26,6 +26,7 @@ public sealed class VideoPlayerAdapter : Tivra.Engine.Component, IMediaPlayer, I
     private float m_PlaybackSpeed = 1f;
     private float m_PlaybackPitch = 1f;
     private string? m_CachedVideoUrl;
+    private bool m_KeepsRealTime;
     private long? m_CachedPosition;
     private bool? m_CachedIsPlaying;
     private string? m_VideoUrl;
@@ -76,6 +77,17 @@ public sealed class VideoPlayerAdapter : Tivra.Engine.Component, IMediaPlayer, I
 
     public float EstimatedSeekTime { get; set; }
 
+    public bool KeepsRealTime
+    {
+        get => m_KeepsRealTime;
+        set
+        {
+            m_KeepsRealTime = value;
+            if (m_VideoPlayer.IsAlive())
+                m_VideoPlayer!.MediaPlayer.KeepsRealTime = value;
+        }
+    }
+
     public int Width { get; private set; }
 
     public int Height { get; private set; }
@@ -125,6 +137,7 @@ public sealed class VideoPlayerAdapter : Tivra.Engine.Component, IMediaPlayer, I
     {
         m_VideoPlayer = player;
         player.VideoPlayerEvent += OnPlayerEvent;
+        player.MediaPlayer.KeepsRealTime = m_KeepsRealTime;
         if (string.IsNullOrEmpty(m_CachedVideoUrl))
             return;
         player.OpenFile(m_CachedVideoUrl, false, false);
@@ -134,7 +147,12 @@ public sealed class VideoPlayerAdapter : Tivra.Engine.Component, IMediaPlayer, I
     public void Uninit()
     {
         if (m_VideoPlayer is { } player)
+        {
             player.VideoPlayerEvent -= OnPlayerEvent;
+            // A pooled player lent on to another holder keeps its own time again.
+            if (player.IsAlive())
+                player.MediaPlayer.KeepsRealTime = false;
+        }
         m_VideoPlayer = null;
         m_CachedVideoUrl = null;
     }

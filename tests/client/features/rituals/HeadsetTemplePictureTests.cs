@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tivra.Client.Avatar.Player;
 using Tivra.Client.Features.Rituals.Fortune;
+using Tivra.Client.Features.Rituals.Incense;
 using Tivra.Client.Features.Rituals.Moonblock;
 using Tivra.Client.Features.Rituals.Worship;
 using Tivra.Client.Tests.Screens;
@@ -200,5 +201,38 @@ public sealed class HeadsetTemplePictureTests : IDisposable
         Assert.NotNull(UIManager_VR.Instance!.GetWindow<WorshipScriptureWindow_VR>());
         Seconds(1.5f);
         Save("09-scripture.png");
+    }
+    // The phone's offering switches itself off on a headset, and with it whatever stood under it: the box and the
+    // bowl stood there, so no grip ever took a stick.
+    [WindowFact]
+    public void A_grip_at_the_box_takes_a_lit_stick_and_one_let_go_over_the_bowl_sinks_into_the_ash()
+    {
+        var scene = LoadTemple();
+        var spawner = Find<SpawnIncenseHandler>(scene);
+        var burner = Find<WorshipHandler>(scene);
+        var box = spawner.Node.Position;
+        StandAt(box with { Y = 0f } - new Vector3(0f, 0f, 0.5f), pitch: 25f);
+        Assert.True(spawner.Node.ActiveInHierarchy, "the box of sticks is off on the headset");
+        Assert.True(burner.Node.ActiveInHierarchy, "the burner's bowl is off on the headset");
+
+        Hand(HeadsetHand.Right, box, grip: false);
+        Hand(HeadsetHand.Right, box, grip: true);
+        Step(4);
+        var stick = scene.Roots.SelectMany(r => r.GetComponentsInChildren<IncenseStickHandler>()).SingleOrDefault();
+        Assert.True(stick is { GrabPointer: not null }, "the grip took no stick");
+        Save("10-incense-stick.png");
+
+        var over = burner.Node.Position + new Vector3(0f, 0.1f, 0f);
+        for (var i = 1; i <= 10; i++)
+            Hand(HeadsetHand.Right, Vector3.Lerp(box, over, i / 10f), grip: true);
+        Hand(HeadsetHand.Right, over, grip: false);
+        Seconds(2.5f);
+        var place = burner.InsertSourceTransform!.Position;
+        Assert.False(stick!.CanGrab);
+        Assert.InRange(place.Y - stick.Node.Position.Y, 0.04f, 0.2f);
+        Assert.True(new Vector2(place.X - stick.Node.Position.X, place.Z - stick.Node.Position.Z).Length() < 0.01f,
+            $"the stick stands at {stick.Node.Position}, its place in the ash at {place}");
+        StandAt(burner.Node.Position with { Y = 0f } - new Vector3(0f, 0f, 1.2f), pitch: 20f);
+        Save("11-incense-in-the-ash.png");
     }
 }

@@ -145,4 +145,29 @@ public sealed class SharedVideoPlaybackTests : IDisposable
         Assert.True(model.CurrentVideoStatus == VideoViewerStatus.Pause, m_Rooms.Diagnostics());
         Assert.False(model.RecyclablePlayer.IsPlaying);
     }
+    // The room's progress waits for no decoder: a locked video's player whose clock waited on a late one parted from
+    // the room. The pooled player it borrowed keeps its own time again once given back.
+    [Fact]
+    public void A_locked_video_s_borrowed_player_keeps_real_time_until_it_is_given_back()
+    {
+        var owner = Context.Application.GetService<IUserService>()!.GetXRSocialId()!;
+        var record = VideoObjects.Record(Url, owner, unlocked: false, online: false, assetId: null);
+        var viewer = VideoObjects.Viewer(record, owner, new Texture2D(2, 2), new Texture2D(4, 4), new Texture2D(4, 4),
+            playerObject: false);
+        var model = viewer.VideoViewModel!;
+        var panel = new ControlVideoViewModel_VR(model);
+        m_Owned.Add(panel);
+        m_Rooms.Diagnostics = () => model.CurrentVideoStatus + ", the player's and the room's lines:\n" +
+            string.Join("\n", m_Lines.TakeLast(40));
+        InFrame(() => panel.PlayCmd.Execute(null));
+        m_Rooms.Until(() => model.CurrentVideoStatus == VideoViewerStatus.Play, "the room's video playing");
+        m_Rooms.Settle(0.5);
+
+        var engine = model.RecyclablePlayer!.VideoPlayerAdapter!.Player!.MediaPlayer;
+        Assert.True(engine.KeepsRealTime);
+        InFrame(() => panel.PlayCmd.Execute(null));
+        m_Rooms.Until(() => model.CurrentVideoStatus == VideoViewerStatus.Pause, "the video paused");
+        InFrame(() => model.RecyclablePlayer.Stop());
+        Assert.False(engine.KeepsRealTime);
+    }
 }

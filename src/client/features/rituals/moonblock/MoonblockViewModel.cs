@@ -19,6 +19,7 @@ public sealed class MoonblockViewModel : ViewModelBase
     private bool m_ActiveHintObj = true;
     private bool m_ActiveResultText;
     private bool m_ActiveRetryBtn;
+    private bool m_ActiveLeaveBtn = true;
     private bool m_IsEndPlaying;
     private bool m_Disposed;
 
@@ -82,6 +83,10 @@ public sealed class MoonblockViewModel : ViewModelBase
 
     public bool ActiveRetryBtn { get => m_ActiveRetryBtn; set => Set(ref m_ActiveRetryBtn, value); }
 
+    /// <summary>The window's own leave; hidden while a drawn stick's ritual asks over it, whose dialog offers its
+    /// own.</summary>
+    public bool ActiveLeaveBtn { get => m_ActiveLeaveBtn; set => Set(ref m_ActiveLeaveBtn, value); }
+
     /// <summary>Three agreeing casts confirmed the drawn stick.</summary>
     public event Action? SignIsGoodResultEvent;
 
@@ -124,6 +129,7 @@ public sealed class MoonblockViewModel : ViewModelBase
         if (result is not (MoonblockResult.Yes or MoonblockResult.Stand))
         {
             ActiveRetryBtn = false;
+            ActiveLeaveBtn = false;
             SignIsBadResultEvent?.Invoke(result);
             return;
         }
@@ -131,6 +137,7 @@ public sealed class MoonblockViewModel : ViewModelBase
         if (Score != 3)
             return;
         ActiveRetryBtn = false;
+        ActiveLeaveBtn = false;
         SignIsGoodResultEvent?.Invoke();
     }
 
@@ -139,6 +146,7 @@ public sealed class MoonblockViewModel : ViewModelBase
         m_MoonblockManager?.SetupMoonblocks();
         RetryRequest.Raise();
         ActiveRetryBtn = false;
+        ActiveLeaveBtn = true;
         ActiveResultText = false;
         ActiveHintObj = true;
     }

@@ -77,6 +77,7 @@ public sealed partial class MoonblockWindow_Mobile : Window
         set.Bind(m_RemainingTimeText).For<TimeSpan>((l, t) => l.Value = FormatTime(t)).To(vm => vm.Time);
         set.Bind(m_Hint).For<bool>((n, on) => n.SetActive(on)).To(vm => vm.ActiveHintObj);
         set.Bind(m_LeaveButton).For(v => v.Clicked).To(vm => vm.LeaveCmd);
+        set.Bind(m_LeaveButton).For<bool>((b, on) => b.Node.SetActive(on)).To(vm => vm.ActiveLeaveBtn);
         set.Bind(m_ResultLocalize).For<bool>((l, on) => l.Node.SetActive(on)).To(vm => vm.ActiveResultText);
         set.Bind(m_RetryButton).For(v => v.Clicked).To(vm => vm.RetryCmd);
         set.Bind(m_RetryButton).For<bool>((b, on) => b.Node.SetActive(on)).To(vm => vm.ActiveRetryBtn);

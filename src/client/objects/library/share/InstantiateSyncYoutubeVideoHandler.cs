@@ -10,6 +10,13 @@ namespace Tivra.Client.Objects.Library;
 /// </summary>
 public sealed class InstantiateSyncYoutubeVideoHandler : InstantiateSyncObjectHandler<string, string>
 {
+    /// <summary>
+    /// How far above the usual spawn height a video not bound for a screen stands. At the usual height the avatar
+    /// stood between the camera and its middle, so the sharer saw the new video behind her own back; lifted, its
+    /// picture shows over her head.
+    /// </summary>
+    public const float FreeVideoLift = 0.8f;
+
 #pragma warning disable IDE1006 // given names
     private readonly IReadOnlyList<ShareableScreen>? shareScreens;
     private readonly Dictionary<string, ShareableScreen> bindingMap;
@@ -60,6 +67,10 @@ public sealed class InstantiateSyncYoutubeVideoHandler : InstantiateSyncObjectHa
             (handlers[i] as ILoadingToken)?.SetLoadingToken(LoadingToken(i));
         return handlers;
     }
+
+    protected override ISpawnHandler CreateSpawnProgressHandler(Vector3 position, Quaternion rotation,
+        Vector3 localScale) =>
+        base.CreateSpawnProgressHandler(position + new Vector3(0f, FreeVideoLift, 0f), rotation, localScale);
 
     protected override IUniObjectCreateHandler? CreateUniObjectHandler(string? dataForCreate, Vector3 spawnPosition,
         Quaternion spawnRotation, Vector3 spawnLocalScale, string? loadingToken)

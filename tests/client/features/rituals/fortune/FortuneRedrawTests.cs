@@ -76,4 +76,40 @@ public sealed class FortuneRedrawTests : IDisposable
         var current = UIManager.Instance!.GetCurrentWindow()?.View;
         Assert.Equal(boxAgain, current is SignResultWindow_Mobile { Visible: true });
     }
+    // The altar's dialog over the blocks' window offers its own leave; the window's, dimmed behind it, made two.
+    [Theory]
+    [InlineData(new[] { MoonblockResult.Yes }, true)]
+    [InlineData(new[] { MoonblockResult.No }, false)]
+    [InlineData(new[] { MoonblockResult.Yes, MoonblockResult.AskAgain }, false)]
+    [InlineData(new[] { MoonblockResult.Yes, MoonblockResult.Stand, MoonblockResult.Yes }, false)]
+    public void Only_one_leave_shows_when_the_altar_answers_over_the_blocks(MoonblockResult[] casts, bool windowLeave)
+    {
+        // The intro and the ask for the blocks are answered; the altar's answer over the blocks stays open.
+        m_Fixture.Dialogs.Answering = call => (string?)call.Args[1] is "DrawSign/DrawInfo" or
+            "DrawSign/MoonBlockNeedThreeTimes" ? 0 : null;
+        m_Fixture.Show<PageWindow>(PageWindow.Key, viewModel: new PageViewModel("Room"));
+        var scene = LoadTemple();
+        new Node("Camera") { Tag = Camera.MainCameraTag }.AddComponent<Camera>();
+        var box = scene.Roots.SelectMany(r => r.GetComponentsInChildren<LuckyBoxManagerMobile>(true))
+            .First(b => b.ShowPoem_Type == LuckyBoxManagerMobile.ShowPoemType.ToMoonBlock);
+        var ritual = box.GetComponent<DrawSignManagerMobile>()!;
+        var blocks = ritual.m_MoonblockManagerMobile!;
+        box.StartToPlay();
+        m_Fixture.StepUntil(() => ritual.IsPlaying && box.IsPlaying, "the box did not open");
+        ritual.ShowPoemResult(box.fortunePoems!.FortunePoemList[0], LuckyBoxManagerMobile.ShowPoemType.ToMoonBlock);
+        MoonblockWindow_Mobile? window = null;
+        m_Fixture.StepUntil(() => (window = UIManager.Instance!.GetCurrentWindow()?.View as MoonblockWindow_Mobile)
+            is { Visible: true }, "the blocks did not open");
+
+        foreach (var cast in casts)
+        {
+            blocks.OnShowResult.Invoke(cast);
+            m_Fixture.Step(10);
+        }
+
+        Assert.Equal(windowLeave, window!.LeaveButton.Node.ActiveInHierarchy);
+        var asked = m_Fixture.Dialogs.Shown.Count(call => (string?)call.Args[1] is "DrawSign/MoonBlockNo" or
+            "DrawSign/MoonBlockTryAgain" or "DrawSign/MoonBlockCongratulations");
+        Assert.Equal(windowLeave ? 0 : 1, asked);
+    }
 }
