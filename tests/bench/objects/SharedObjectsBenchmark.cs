@@ -25,6 +25,9 @@ public sealed class SharedObjectsBenchmark : IBenchmark
     private const int FramesBetweenTurns = 15;
     private const int SettleFrames = 60;
     private const int PassFrames = 20;
+    // Frames of each turn timed for the log alone (the room before sharing, without shadows, each part left out):
+    // no figure reads them, so they take as few frames as the passes do.
+    private const int LogFrames = 20;
     private const double SteadyWithin = 0.1;
     private static readonly TimeSpan s_SettleLimit = TimeSpan.FromSeconds(60);
     private static readonly TimeSpan s_ShareLimit = TimeSpan.FromMinutes(4);
@@ -39,7 +42,7 @@ public sealed class SharedObjectsBenchmark : IBenchmark
         session.Ask("add-player");
         var emptySettled = Settle(session);
         // The room before anything was shared, for the log: its figure is not the comparison's.
-        var before = Measure(session, 1);
+        var before = Measure(session, LogFrames);
         var drawnBefore = session.Ask("draw-census")!.AsObject();
 
         var folder = Directory.CreateTempSubdirectory("tivra-bench-pictures-").FullName;
@@ -79,7 +82,7 @@ public sealed class SharedObjectsBenchmark : IBenchmark
             turns.Add(first ? Median(a) / Median(b) : Median(b) / Median(a));
         }
         // What the sun's shadows take of it, for the log: one more turn of each without them.
-        var unshadowed = new JsonObject { ["count"] = FramesPerTurn, ["shadows"] = false };
+        var unshadowed = new JsonObject { ["count"] = LogFrames, ["shadows"] = false };
         var withoutShadows = Median(session.Ask("frames", unshadowed)!);
         session.Ask("shared-shown", new JsonObject { ["shown"] = false });
         session.Ask("frames", new JsonObject { ["count"] = FramesBetweenTurns });
@@ -96,11 +99,11 @@ public sealed class SharedObjectsBenchmark : IBenchmark
         Console.Error.WriteLine($"shared objects: passes without them {passesNone}");
         // What each part of the pictures costs: a turn with that part left out.
         var parts = session.Ask("shared-parts")!.AsObject();
-        var whole = Median(session.Ask("frames", new JsonObject { ["count"] = FramesPerTurn })!);
+        var whole = Median(session.Ask("frames", new JsonObject { ["count"] = LogFrames })!);
         foreach (var (part, drawn) in parts)
         {
             var left = Median(session.Ask("frames",
-                new JsonObject { ["count"] = FramesPerTurn, ["hideShared"] = part })!);
+                new JsonObject { ["count"] = LogFrames, ["hideShared"] = part })!);
             Console.Error.WriteLine($"shared objects: {part} ({drawn}): {whole:0.00} ms drawn, {left:0.00} ms not");
         }
         var shownSample = FrameSample.From(with);
@@ -184,13 +187,8 @@ public sealed class SharedObjectsBenchmark : IBenchmark
         return clock.Elapsed;
     }
 
-    private static FrameSample Measure(PlazaSession session, int rounds)
-    {
-        var answers = new List<JsonNode>();
-        for (var i = 0; i < rounds; i++)
-            answers.Add(session.Ask("frames", new JsonObject { ["count"] = FramesPerTurn })!);
-        return FrameSample.From(answers);
-    }
+    private static FrameSample Measure(PlazaSession session, int frames) =>
+        FrameSample.From([session.Ask("frames", new JsonObject { ["count"] = frames })!]);
 
     private static double Median(JsonNode answer) => FrameSample.From([answer]).FrameMs;
 
