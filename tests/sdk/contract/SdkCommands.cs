@@ -2,6 +2,7 @@ using Newtonsoft.Json.Linq;
 using Orvane.SDK;
 using Orvane.SDK.Client;
 using Orvane.SDK.Common;
+using Orvane.SDK.Data;
 using Orvane.SDK.Systems;
 using Orvane.SDK.Voice;
 using Tivra.Platform.Http;
@@ -41,6 +42,15 @@ internal static class SdkCommands
             new() { ["asia"] = 40 }, ["friend"], "media")),
         ("RoomStatusLoader.AskBookingRoomByRoomId", () => new RoomStatusLoader().AskBookingRoomByRoomId("room")),
         ("RoomStatusLoader.AskBookingRoomByEventId", () => new RoomStatusLoader().AskBookingRoomByEventId("event")),
+        ("OrvaneDescriptReq.CreateSpace", () => OrvaneDescriptReq.CreateSpace("template", "name", true, "pass",
+            [1, 2, 3], "png", ["tag"])),
+        ("OrvaneDescriptReq.UpdateData", () => OrvaneDescriptReq.UpdateData("space", "name", true, "pass", [1, 2, 3],
+            "png")),
+        ("OrvaneDescriptReq.UpdateLayoutPlaceDatas", () => OrvaneDescriptReq.UpdateLayoutPlaceDatas("space",
+            OrvaneSystem.PlaceType.ObjectPlace, [new XRPlace()], isRemove: true)),
+        ("OrvaneDescriptReq.RemoveSpace", () => OrvaneDescriptReq.RemoveSpace("space")),
+        ("OrvaneDescriptReq.CheckSpacePassword", () => OrvaneDescriptReq.CheckSpacePassword("space", "pass")),
+        ("OrvanePlaceReq.GetBoothDatas", () => OrvanePlaceReq.GetBoothDatas("owner", "space", ["tag"])),
     ];
 
     public static IReadOnlyList<SdkCall> RecordAll()
