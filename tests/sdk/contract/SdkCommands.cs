@@ -50,6 +50,7 @@ internal static class SdkCommands
             OrvaneSystem.PlaceType.ObjectPlace, [new XRPlace()], isRemove: true)),
         ("OrvaneDescriptReq.RemoveSpace", () => OrvaneDescriptReq.RemoveSpace("space")),
         ("OrvaneDescriptReq.CheckSpacePassword", () => OrvaneDescriptReq.CheckSpacePassword("space", "pass")),
+        ("DefaultLandingScene.SetSceneId", () => new DefaultLandingScene().SetSceneId("scene")),
         ("OrvanePlaceReq.GetBoothDatas", () => OrvanePlaceReq.GetBoothDatas("owner", "space", ["tag"])),
     ];
 
