@@ -91,8 +91,10 @@ public sealed partial class RoutePairingTests(ITestOutputHelper output) : IAsync
                     $"{name} sends \"{key}\", unknown to {route.Body.Name}"));
         }
         // A command route that reads a record and that no REST API class calls is held to its SDK sender here.
+        // A push is sent by programs other than the app, so no SDK sender stands for it.
         var unsent = routes.Where(route => route.Body is not null &&
-                s_CalledElsewhere.ContainsKey(route.Method + " " + route.Path))
+                s_CalledElsewhere.GetValueOrDefault(route.Method + " " + route.Path) is { } reason &&
+                reason != PushSend)
             .Where(route => !commands.Any(call => Matches(route.Method + " " + route.Path, call)))
             .Select(route => $"{route.Method} {route.Path} reads {route.Body!.Name}, and no SDK sender is checked");
         faults.AddRange(unsent);
