@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Text.Json.Nodes;
+using Tivra.Journeys.Commands;
 using Tivra.Journeys.Lobby;
 using Tivra.Journeys.Room;
 
@@ -61,13 +62,13 @@ public sealed class GongContestJourney
         var ben = await LobbyPeople.AtHome(journey, "ben");
         await Joined(ana);
         var anaId = (string)(await ana.Ask("add-player"))!["socialId"]!;
-        await ana.Ask("frames", new JsonObject { ["count"] = 30 });
+        await ana.Ask(new FramesCommand(30));
 
         await TapTrigger(ana, Gong);
         await ContestUntil(ana, c => (string?)c!["phase"] == "Countdown", "Ana's countdown");
         Assert.Equal(anaId, (string?)(await Contest(ana))!["owner"]);
         // The count fades in: its picture a moment on, as it counts.
-        await ana.Ask("frames", new JsonObject { ["count"] = 10 });
+        await ana.Ask(new FramesCommand(10));
         await ana.Picture("countdown");
 
         // Ben arrives 12 s into the run: 7 s into the contest phase.
@@ -102,8 +103,8 @@ public sealed class GongContestJourney
         var hud = await ContestUntil(ben, c => (string?)c!["window"] == "MiniTapGameWindow_Mobile"
             && (string?)c["taps"] == "0 / 30", "the tap game's HUD");
         Assert.NotNull(hud!["tapContestCountdown"]);
-        var screen = (await ben.Ask("screen"))!;
-        var (x, y) = ((float)screen["width"]! / 2, (float)screen["height"]! * 0.55f);
+        var screen = await ben.Ask(new ScreenCommand());
+        var (x, y) = ((float)screen.Width / 2, (float)screen.Height * 0.55f);
         var hits = await ben.Ask("ui-hits", new JsonObject { ["at"] = new JsonArray(x, y) });
         Assert.True(hits!.AsArray().Count == 0, $"the close-up's middle takes presses: {hits.ToJsonString()}");
         for (var i = 0; i < 12; i++)
@@ -120,7 +121,7 @@ public sealed class GongContestJourney
 
         // The run ends: Ana, on the room HUD, sees the contest's leaderboard and releases the contest.
         await ContestUntil(ana, c => (bool)c!["leaderboard"]!, "Ana's leaderboard", seconds: 60);
-        await ana.Ask("frames", new JsonObject { ["count"] = 30 });
+        await ana.Ask(new FramesCommand(30));
         await ana.Picture("leaderboard");
         await ContestUntil(ben, c => (string?)c!["owner"] == "" && c["phase"] is null, "the release at Ben's",
             seconds: 20);
@@ -134,7 +135,7 @@ public sealed class GongContestJourney
         await ContestUntil(ben, c => (string?)c!["phase"] == "Countdown" && (string?)c["owner"] != anaId,
             "Ben's own contest");
         await ContestUntil(ana, c => (string?)c!["phase"] == "Countdown", "Ana following Ben's contest");
-        await ben.Ask("frames", new JsonObject { ["count"] = 10 });
+        await ben.Ask(new FramesCommand(10));
         await ben.Picture("next-contest");
 
         ana.ThrowIfErrors();

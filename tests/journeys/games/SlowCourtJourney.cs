@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Text.Json.Nodes;
+using Tivra.Journeys.Commands;
 using Tivra.Journeys.Lobby;
 
 namespace Tivra.Journeys.Games;
@@ -34,7 +35,7 @@ public sealed class SlowCourtJourney
     // One quick tap where the world point shows, after the view has settled; no second try.
     private static async Task QuickTap(Person person, Vector3 world, string what)
     {
-        await person.Ask("frames", new JsonObject { ["count"] = 10 });
+        await person.Ask(new FramesCommand(10));
         var point = (await person.Ask("screen-point",
             new JsonObject { ["world"] = new JsonArray(world.X, world.Y, world.Z) }))!;
         Assert.True((bool)point["onScreen"]!, $"{what} is not on {person.Name}'s screen: {point.ToJsonString()}");

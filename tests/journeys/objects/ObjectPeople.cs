@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Text.Json.Nodes;
 using Microsoft.Data.Sqlite;
 using SkiaSharp;
+using Tivra.Journeys.Commands;
 using Tivra.Journeys.Room;
 using Tivra.Journeys.Voice;
 
@@ -119,8 +120,7 @@ internal static class ObjectPeople
     /// </summary>
     public static async Task Share(this Person person, string term, params string[] paths)
     {
-        var answer = new JsonArray([.. paths.Select(p => (JsonNode)p)]);
-        await person.Ask("answer-pick", new JsonObject { ["paths"] = answer });
+        await person.AnswerNextPick(paths);
         await person.OpenUploadMenu();
         await person.Click(await person.Term(term));
     }
@@ -130,7 +130,7 @@ internal static class ObjectPeople
     {
         await person.Tap(Hud, "objectMenu", Long);
         await person.WaitFor(c => c.Any(x => x.Name == "UploadMenuWindow"), "the upload menu", Long);
-        await person.Ask("frames", new JsonObject { ["count"] = 30 });
+        await person.Ask(new FramesCommand(30));
     }
 
     /// <summary>A term as the person's program shows it.</summary>
@@ -260,7 +260,7 @@ internal static class ObjectPeople
             if (clock.Elapsed > Long)
                 throw new TimeoutException($"The saved layout holds {Layout(journey, space).ToJsonString()}, " +
                                            $"not {count} entries");
-            await person.Ask("frames", new JsonObject { ["count"] = 10 });
+            await person.Ask(new FramesCommand(10));
         }
     }
 

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Text.Json.Nodes;
+using Tivra.Journeys.Commands;
 using Tivra.Journeys.Lobby;
 using Tivra.Journeys.Room;
 
@@ -87,7 +88,7 @@ public sealed class QuizLotteryJourney
         // At once again, while the button still cools down (its 5 s run on the program's clock): the tap plays
         // nothing and scores nothing; the boards below still count one point.
         await TapOption(ben, quiz, 1, coolingDown: true);
-        await ben.Ask("frames", new JsonObject { ["count"] = 30 });
+        await ben.Ask(new FramesCommand(30));
         Assert.Equal(2, (int?)(await Quiz(ben, quiz))!["effects"]);
         await ben.Still("04-right-answer");
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Text.Json.Nodes;
+using Tivra.Journeys.Commands;
 using Tivra.Journeys.Lobby;
 
 namespace Tivra.Journeys.Rituals;
@@ -31,7 +32,7 @@ public sealed class BellAndLanternsJourney
             ["from"] = new JsonArray(from.X, from.Y, from.Z),
             ["at"] = new JsonArray(at.X, at.Y, at.Z),
         });
-        await person.Ask("frames", new JsonObject { ["count"] = 10 });
+        await person.Ask(new FramesCommand(10));
     }
 
     internal static Task LookAtBell(Person person) =>
@@ -125,7 +126,7 @@ public sealed class BellAndLanternsJourney
 
         // A record that is no holder and two times is ignored; the bell still rings.
         await ana.Ask("set-room-key", new JsonObject { ["key"] = "LuckyBellProperty", ["value"] = "x" });
-        await ana.Ask("frames", new JsonObject { ["count"] = 20 });
+        await ana.Ask(new FramesCommand(20));
 
         await Tap(ana, Bell);
         var card = await ana.AskUntil("wish-card", c => (bool)c!["open"]! && (string?)c["name"] != "",

@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using Tivra.Journeys.Commands;
 using Tivra.Journeys.Lobby;
 using Tivra.Journeys.Room;
 
@@ -41,7 +42,7 @@ public sealed class MuteAcrossSpacesJourney
 
         // A tone into her microphone: nothing of it goes out, so no ring shows.
         await ana.Ask("microphone", new JsonObject { ["frequency"] = 440 });
-        await ana.Ask("frames", new JsonObject { ["count"] = 40 });
+        await ana.Ask(new FramesCommand(40));
         Assert.False((bool?)(await ana.Ask("voice"))!["speaking"] ?? false, "ana speaks with her microphone off");
         await ana.Ask("microphone", new JsonObject());
         await ana.Still("muted-in-the-gallery");

@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Text.Json.Nodes;
+using Tivra.Journeys.Commands;
 using Tivra.Journeys.Lobby;
 
 namespace Tivra.Journeys.Voice;
@@ -46,7 +47,7 @@ public sealed class VoiceZoneMegaphoneJourney
         // The first entry explains the zone; she reads it and closes it.
         var ok = (string)(await ana.Ask("term", new JsonObject { ["term"] = "Common/OK" }))!;
         await ana.WaitFor(c => c.Any(x => x.Text == ok && x.Path.Contains("TutorialDialogWindow/")), "the zone's hint");
-        await ana.Ask("frames", new JsonObject { ["count"] = 20 });
+        await ana.Ask(new FramesCommand(20));
         await ana.ClickIn(ok, "TutorialDialogWindow/");
         await ana.WaitFor(c => c.All(x => !x.Path.Contains("TutorialDialogWindow/")), "the hint closed");
         var inZone = await ana.VoiceUntil(v => (string?)v["zone"] == (string?)zone["group"], "ana's state in the zone");
