@@ -3,6 +3,7 @@ using System.Net.Http.Headers;
 using System.Security.Cryptography;
 using System.Text;
 using System.Text.Json.Nodes;
+using Tivra.Journeys.Commands;
 using Tivra.Journeys.Lobby;
 using Tivra.Journeys.Room;
 
@@ -36,7 +37,7 @@ public sealed class AgentBadInputJourney
 
         var speech = await SpeechToken(http, token);
         var signed = Key(journey);
-        var refusal = (string)(await ana.Ask("term", new JsonObject { ["term"] = "Dialog/SpeechToTextError" }))!;
+        var refusal = await ana.Ask(new TermCommand("Dialog/SpeechToTextError"));
         var refused = 0;
         foreach (var (name, bad) in new[]
                  {

@@ -21,12 +21,6 @@ public sealed record KeyCommand(string Key, string Modifiers = "None") : IJourne
 /// <summary>The handset shaken for some frames through the simulated sensors; answers the frames.</summary>
 public sealed record ShakeCommand(int Frames = 12) : IJourneyCommand<int>;
 
-/// <summary>A registered scene opened in place of whatever the program shows; answers its key.</summary>
-public sealed record OpenCommand(string Scene) : IJourneyCommand<string>;
-
-/// <summary>Ends the program as its own quit does.</summary>
-public sealed record QuitCommand : IJourneyCommand<bool>;
-
 /// <summary>The program's next file dialog answered with these paths, as if the person had picked them; answers
 /// how many.</summary>
 public sealed record AnswerPickCommand(string[] Paths) : IJourneyCommand<int>;

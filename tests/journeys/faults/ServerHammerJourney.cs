@@ -117,7 +117,7 @@ public sealed class ServerHammerJourney
 
         // Ben guesses at the locked studio himself: past the limit the password dialog tells him to wait, and
         // not that the digits are wrong.
-        await ben.Ask("leave-space");
+        await ben.Ask(new LeaveSpaceCommand());
         await ben.InLobby();
         await ben.TapCard("Quiet Studio");
         await ben.WaitFor("This space is locked", RoomPeople.Long);

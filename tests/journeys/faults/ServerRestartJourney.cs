@@ -87,7 +87,7 @@ public sealed class ServerRestartJourney
         if ((await person.Find(text: "No internet")).Count > 0)
             await person.Click("Cancel");
         if ((bool?)(await person.Ask("room"))!["ready"] == true)
-            await person.Ask("leave-space");
+            await person.Ask(new LeaveSpaceCommand());
         await person.WaitFor(c => c.Any(x => x.Name == "MainPageWindow") &&
                                   c.All(x => x.Name != "SceneTransitionViewMobile" &&
                                              x.Text is not ("OK" or "No internet")),

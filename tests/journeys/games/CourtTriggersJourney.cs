@@ -104,7 +104,7 @@ public sealed class CourtTriggersJourney
         await ben.Picture("lit-ben");
 
         // Ben goes and comes back: the status tells how long ago it was set, and the sway starts there.
-        await ben.Ask("leave-space");
+        await ben.Ask(new LeaveSpaceCommand());
         await ben.InLobby();
         await Joined(journey, ben);
         await ben.AskUntil("animator", s => (string?)s!["state"] == "Sway", "the sway at Ben's return",

@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Text.Json.Nodes;
 using Tivra.Client.Services.App;
+using Tivra.Client.UI.Dialogs;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
 using Tivra.Journeys.Commands;
@@ -60,7 +61,10 @@ public sealed class DriverCommands
         .On<FocusedCommand, bool>(_ => EngineLoop.Current.IsFocused)
         .On<OpenCommand, string>(command => Open(command.Scene))
         .On<QuitCommand, bool>(_ => Quit())
-        .On<AnswerPickCommand, int>(PickCommands.AnswerPick);
+        .On<AnswerPickCommand, int>(PickCommands.AnswerPick)
+        .On<TermCommand, string>(command => TermText.Translate(command.Term
+            ?? throw new ArgumentException("term needs a term")))
+        .On<LeaveSpaceCommand, bool>(_ => SpaceCommands.LeaveSpace());
 
     public async Task<JsonNode?> RunAsync(JsonObject request)
     {

@@ -31,7 +31,7 @@ public sealed class VoiceCommands
 {
     public static readonly string[] Ops =
     [
-        "microphone", "levels", "voice", "badges", "toasts", "term", "listener", "zones", "hold", "decode",
+        "microphone", "levels", "voice", "badges", "toasts", "listener", "zones", "hold", "decode",
         "show-board", "each", "level-series",
     ];
 
@@ -61,8 +61,6 @@ public sealed class VoiceCommands
         "voice" => Voice(),
         "badges" => Badges(),
         "toasts" => Toasts(),
-        "term" => TermText.Translate(request["term"]?.GetValue<string>()
-                                     ?? throw new ArgumentException("term needs a term")),
         "listener" => Listener(),
         "zones" => Zones(),
         "hold" => await Hold(request),

@@ -78,7 +78,7 @@ public sealed class FaceShowJourney
 
         // Ben's raised hand reaches ana's call-in list; her pick puts him beside her.
         await ben.Tap(Show, "m_RaiseHandToggle");
-        var toast = (string)(await ben.Ask("term", new JsonObject { ["term"] = "Interactive/FaceTrackingRaiseHand" }))!;
+        var toast = await ben.Ask(new TermCommand("Interactive/FaceTrackingRaiseHand"));
         await ben.WaitFor(toast);
         await ShowUntil(ana, s => s["manager"]?["hands"]?.AsArray().Any(h => (string?)h == benId) == true,
             "ben in ana's call-in list");

@@ -135,7 +135,7 @@ internal static class ObjectPeople
 
     /// <summary>A term as the person's program shows it.</summary>
     public static async Task<string> Term(this Person person, string term) =>
-        (string)(await person.Ask("term", new JsonObject { ["term"] = term }))!;
+        await person.Ask(new TermCommand(term));
 
     /// <summary>The shared objects the person's program shows.</summary>
     public static async Task<IReadOnlyList<JsonNode>> Shared(this Person person) =>
@@ -199,7 +199,7 @@ internal static class ObjectPeople
     /// <summary>Leaves the space for the lobby.</summary>
     public static async Task Leave(this Person person)
     {
-        await person.Ask("leave-space");
+        await person.Ask(new LeaveSpaceCommand());
         await person.InLobby();
     }
 

@@ -138,7 +138,7 @@ public sealed class QuizLotteryJourney
         await ClickIn(ana, "GlobalWindowManager/DrewPrizeHistoryWindow/", "Close");
 
         // With ben gone there is nobody to draw.
-        await ben.Ask("leave-space");
+        await ben.Ask(new LeaveSpaceCommand());
         await ana.AskUntil("players", p => p!.AsArray().Count == 1, "ana alone", timeout: ObjectPeople.Long);
         var before = await ana.ToastCount("DrewPrize/Toast_No_Players");
         await ana.TapOn(uid: machine);

@@ -185,7 +185,7 @@ public sealed class BellAndLanternsJourney
         await ToastUntil(ben, "Someone is lighting the sky lanterns. Please wait.", "ben told the lanterns fly");
         await ana.AskUntil("sky-lanterns", l => (float)l!["time"]! >= 6f, "six seconds of flight",
             timeout: TimeSpan.FromSeconds(30));
-        await ben.Ask("leave-space");
+        await ben.Ask(new LeaveSpaceCommand());
         await ben.WaitFor(c => c.Any(x => x.Name == "HomeActivity_Default"), "ben at home", LobbyPeople.Long);
         await ana.AskUntil("sky-lanterns", l => (float)l!["time"]! >= 10f, "ten seconds of flight",
             timeout: TimeSpan.FromSeconds(30));

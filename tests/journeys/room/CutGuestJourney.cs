@@ -1,6 +1,7 @@
 using System.Net.Http.Headers;
 using System.Text;
 using System.Text.Json.Nodes;
+using Tivra.Journeys.Commands;
 using Tivra.Journeys.Lobby;
 using Tivra.Journeys.Voice;
 using Tivra.Tests.Shared;
@@ -126,7 +127,7 @@ public sealed class CutGuestJourney
         [.. chat["history"]!.AsArray().Select(l => (string)l!["text"]!)];
 
     private static async Task<string> Term(Person person, string term) =>
-        (string)(await person.Ask("term", new JsonObject { ["term"] = term }))!;
+        await person.Ask(new TermCommand(term));
 
     private static async Task<int> Unmute(Journey journey, string host, string room, string target)
     {

@@ -43,7 +43,7 @@ public sealed class StartupFaultsJourney
         Assert.Empty(await ana.Find(name: "EmailField"));
         // The avatars to choose from come up under the cover that says it is getting ready: the picture waits for
         // them.
-        var waiting = (string)(await ana.Ask("term", new JsonObject { ["term"] = "Transition/Waiting" }))!;
+        var waiting = await ana.Ask(new TermCommand("Transition/Waiting"));
         await ana.WaitFor(c => c.Any(x => x.Text == "Choose your avatar") && c.All(x => x.Text != waiting),
             "the avatars to choose from", s_Long);
         await Still(ana, "signed-in");

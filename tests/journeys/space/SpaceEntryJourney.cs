@@ -59,7 +59,7 @@ public sealed class SpaceEntryJourney
 
         // Leaving takes everything the visit brought (the place, the room's services and context, the room) and
         // ends in the lobby.
-        await ana.Ask("leave-space");
+        await ana.Ask(new LeaveSpaceCommand());
         var left = (await ana.AskUntil("room", state => (bool?)state?["switching"] == false
             && state!["places"]!.AsArray().Count == 0, "the studio left", timeout: TimeSpan.FromSeconds(30)))!;
         Assert.Equal(("Home_Default", false, false, false), ((string?)left["activity"], (bool)left["roomService"]!,

@@ -53,7 +53,7 @@ internal static class BoardPeople
         await person.WaitFor("Discover");
         await person.TapEventCard(EventTitle);
         await person.WaitFor("Enter the space");
-        var comments = (string)(await person.Ask("term", new JsonObject { ["term"] = "MessageBoard/Comments" }))!;
+        var comments = await person.Ask(new TermCommand("MessageBoard/Comments"));
         await person.WaitFor(c => c.Any(x => x.Text == comments && x.Path.Contains("SpaceEventWindow/")),
             "the event's comments entry");
         await person.ClickIn(comments, "SpaceEventWindow/");

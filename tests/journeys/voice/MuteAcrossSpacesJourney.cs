@@ -30,7 +30,7 @@ public sealed class MuteAcrossSpacesJourney
 
         await ben.TapCard("Light Gallery");
         await ben.InRoom("gallery");
-        await ana.Ask("leave-space");
+        await ana.Ask(new LeaveSpaceCommand());
         await ana.InLobby();
         var offBefore = (await ana.Ask("toasts"))!.AsArray().Count(t => (string?)t == MicrophoneOff);
         await ana.TapCard("Light Gallery");

@@ -45,7 +45,7 @@ public sealed class VoiceZoneMegaphoneJourney
         await ana.WalkTo(Inside(VoicePeople.Vector(zone["centre"]), VoicePeople.Vector(zone["size"])));
         await ana.AskUntil("zones", z => (bool?)z!.AsArray()[0]!["entered"] == true, "ana inside the zone");
         // The first entry explains the zone; she reads it and closes it.
-        var ok = (string)(await ana.Ask("term", new JsonObject { ["term"] = "Common/OK" }))!;
+        var ok = await ana.Ask(new TermCommand("Common/OK"));
         await ana.WaitFor(c => c.Any(x => x.Text == ok && x.Path.Contains("TutorialDialogWindow/")), "the zone's hint");
         await ana.Ask(new FramesCommand(20));
         await ana.ClickIn(ok, "TutorialDialogWindow/");
