@@ -5,6 +5,10 @@ namespace Tivra.Journeys.Commands;
 /// <summary>The English text of a term key ("Common/OK"), as the program shows it.</summary>
 public sealed record TermCommand(string Term) : IJourneyCommand<string>;
 
+/// <summary>The toasts the device was asked for since the start, then those on screen now, as a reader sees them.
+/// </summary>
+public sealed record ToastsCommand : IJourneyCommand<IReadOnlyList<string>>;
+
 /// <summary>Leaves the space as the exit menu does: the room's tasks are asked, then Home takes its place.</summary>
 public sealed record LeaveSpaceCommand : IJourneyCommand<bool>;
 

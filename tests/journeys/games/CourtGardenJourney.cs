@@ -24,11 +24,11 @@ public sealed class CourtGardenJourney
         await person.Picture(picture);
     }
 
-    private static Task<JsonNode?> Toast(Person person, string text) =>
-        person.AskUntil("toasts", t => t!.AsArray().Any(line => (string?)line == text), $"the toast \"{text}\"",
+    private static Task<IReadOnlyList<string>> Toast(Person person, string text) =>
+        person.AskUntil(new ToastsCommand(), t => t.Any(line => line == text), $"the toast \"{text}\"",
             timeout: TimeSpan.FromSeconds(15));
 
-    private static int Count(JsonNode? toasts, string text) => toasts!.AsArray().Count(line => (string?)line == text);
+    private static int Count(IReadOnlyList<string> toasts, string text) => toasts.Count(line => line == text);
 
     [Fact]
     public async Task The_gardens_pieces_change_the_court_and_the_shrine_opens_its_gate_at_the_third_visit()
@@ -71,7 +71,7 @@ public sealed class CourtGardenJourney
         {
             await ana.Ask("garden-tap", new JsonObject { ["uid"] = "court-shrine" });
             var shown = visit;
-            await ana.AskUntil("toasts", t => Count(t, Visit) >= shown, $"visit {visit}'s toast",
+            await ana.AskUntil(new ToastsCommand(), t => Count(t, Visit) >= shown, $"visit {visit}'s toast",
                 timeout: TimeSpan.FromSeconds(15));
             Assert.Equal("Shut", (string?)(await State(ana))["gate"]);
             // The count is written to the server before the next visit reads it.

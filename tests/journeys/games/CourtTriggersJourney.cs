@@ -148,7 +148,7 @@ public sealed class CourtTriggersJourney
         await ana.Ask(new FramesCommand(30));
         var runs = (await ana.Ask("trigger-runs"))!;
         Assert.Equal((1, 1), ((int)runs["court-dais/EnterArea"]!, (int)runs["court-dais/ExitArea"]!));
-        var toasts = (await ana.Ask("toasts"))!.AsArray().Select(t => (string)t!).ToList();
+        var toasts = (await ana.Ask(new ToastsCommand())).Select(t => (string)t!).ToList();
         Assert.Contains("Welcome to the dais!", toasts);
         Assert.Contains("Thanks for stopping by the dais.", toasts);
         await ana.Picture("off-dais");

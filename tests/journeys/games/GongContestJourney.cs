@@ -52,7 +52,7 @@ public sealed class GongContestJourney
         System.Globalization.CultureInfo.InvariantCulture, System.Globalization.DateTimeStyles.AdjustToUniversal);
 
     private static async Task<List<string>> Toasts(Person person) =>
-        [.. (await person.Ask("toasts"))!.AsArray().Select(t => (string)t!)];
+        [.. await person.Ask(new ToastsCommand())];
 
     [Fact]
     public async Task A_late_arrival_counts_down_with_the_starter_plays_the_tap_game_and_starts_the_next_contest()
@@ -95,7 +95,7 @@ public sealed class GongContestJourney
         // view with him, and a step between finding the pillar on his screen and tapping it takes the pillar away.
         await ben.StandsBeside(ana);
         await TapTrigger(ben, Gong);
-        await ben.AskUntil("toasts", t => t!.AsArray().Any(x => (string?)x == "Game on!"), "Ben's in-contest toast");
+        await ben.AskUntil(new ToastsCommand(), t => t.Any(x => x == "Game on!"), "Ben's in-contest toast");
         Assert.Equal(anaId, (string?)(await Contest(ben))!["owner"]);
 
         // Ben plays: thirty taps on the close-up, away from the HUD's leave button.

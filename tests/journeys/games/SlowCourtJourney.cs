@@ -58,7 +58,7 @@ public sealed class SlowCourtJourney
         await QuickTap(ana, dais with { Y = 0.02f }, "the dais");
         await ana.AskUntil("trigger-runs", r => (int?)r!["court-dais/EnterArea"] >= 1, "the dais's greeting",
             timeout: s_Long);
-        await ana.AskUntil("toasts", t => t!.AsArray().Any(x => (string?)x == "Welcome to the dais!"),
+        await ana.AskUntil(new ToastsCommand(), t => t.Any(x => x == "Welcome to the dais!"),
             "the dais's welcome", timeout: s_Long);
         await ana.Picture("02-on-dais");
         await ben.AskUntil("players", list => list!.AsArray().Any(p => (string?)p!["socialId"] == anaId &&

@@ -46,7 +46,14 @@ public sealed class DriverCommands
     private readonly BodyIKCommands m_BodyIK = new();
     private readonly DirectorCommands m_Director = new();
 
-    private static readonly TypedCommands s_Typed = new TypedCommands()
+    private readonly TypedCommands m_Typed;
+
+    public DriverCommands()
+    {
+        m_Typed = Typed().On<ToastsCommand, IReadOnlyList<string>>(_ => m_Voice.Toasts());
+    }
+
+    private static TypedCommands Typed() => new TypedCommands()
         .On<FindCommand, IReadOnlyList<FoundControl>>(Find)
         .On<FramesCommand, long>(command => Frames(command.Count))
         .On<ClickCommand, float[]>(Click)
@@ -69,7 +76,7 @@ public sealed class DriverCommands
     public async Task<JsonNode?> RunAsync(JsonObject request)
     {
         var op = request["op"]?.GetValue<string>() ?? throw new ArgumentException("the request names no op");
-        if (s_Typed.Run(op, request) is { } typed)
+        if (m_Typed.Run(op, request) is { } typed)
             return await typed;
         return op switch
         {

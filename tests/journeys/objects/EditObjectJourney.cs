@@ -51,7 +51,7 @@ public sealed class EditObjectJourney
         var editing = (await ben.Term("Places/CollaborateOtherPlayerIsEditing")).Replace("{[nickname]}", "ana",
             StringComparison.Ordinal);
         await ben.HoldOn(1.5, uid: uid);
-        await ben.AskUntil("toasts", t => t!.AsArray().Any(x => (string?)x == editing), $"the toast '{editing}'",
+        await ben.AskUntil(new ToastsCommand(), t => t.Any(x => x == editing), $"the toast '{editing}'",
             timeout: ObjectPeople.Long);
         Assert.Equal(false, (bool?)(await ben.EditPanel())["open"]);
         await ben.Still("04-ben-hears-ana-edits");

@@ -168,16 +168,16 @@ internal static class ObjectPeople
     public static async Task<int> ToastCount(this Person person, string term)
     {
         var words = await Words(person, term);
-        return (await person.Ask("toasts"))!.AsArray()
-            .Count(x => ((string?)x)?.Contains(words, StringComparison.Ordinal) == true);
+        return (await person.Ask(new ToastsCommand()))
+            .Count(x => x.Contains(words, StringComparison.Ordinal));
     }
 
     /// <summary>Waits until more toasts showed the term's text than <paramref name="before"/>.</summary>
     public static async Task Toasted(this Person person, string term, int before = 0)
     {
         var words = await Words(person, term);
-        await person.AskUntil("toasts", t => t!.AsArray().Count(x => ((string?)x)?.Contains(words,
-            StringComparison.Ordinal) == true) > before, $"a toast of {term} ('{words}')", timeout: Long);
+        await person.AskUntil(new ToastsCommand(), t => t.Count(x => x.Contains(words,
+            StringComparison.Ordinal)) > before, $"a toast of {term} ('{words}')", timeout: Long);
     }
 
     private static async Task<string> Words(Person person, string term)

@@ -58,7 +58,7 @@ public sealed class ShareableScreensJourney
         // ben's hold on a screen: only the owner edits screens.
         var only = await ben.Term("Interactive/ObjectPermissionOnlySpaceOwnerCanEdit");
         await ben.HoldOn(1.5, screen: A);
-        await ben.AskUntil("toasts", t => t!.AsArray().Any(x => (string?)x == only), $"the toast '{only}'",
+        await ben.AskUntil(new ToastsCommand(), t => t.Any(x => x == only), $"the toast '{only}'",
             timeout: ObjectPeople.Long);
         // Looked at once it has faded in, before it begins to fade out again.
         await ben.Still("04-bens-hold", frames: 15);

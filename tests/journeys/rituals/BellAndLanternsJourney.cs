@@ -63,10 +63,10 @@ public sealed class BellAndLanternsJourney
     }
 
     private static async Task<List<string>> Toasts(Person person) =>
-        [.. (await person.Ask("toasts"))!.AsArray().Select(t => (string)t!)];
+        [.. await person.Ask(new ToastsCommand())];
 
     private static async Task ToastUntil(Person person, string text, string what) =>
-        await person.AskUntil("toasts", t => t!.AsArray().Any(x => (string?)x == text), what,
+        await person.AskUntil(new ToastsCommand(), t => t.Any(x => x == text), what,
             timeout: TimeSpan.FromSeconds(40));
 
     private static async Task<float> Time(Person person, string op) => (float)(await person.Ask(op))!["time"]!;

@@ -32,10 +32,10 @@ public sealed class MuteAcrossSpacesJourney
         await ben.InRoom("gallery");
         await ana.Ask(new LeaveSpaceCommand());
         await ana.InLobby();
-        var offBefore = (await ana.Ask("toasts"))!.AsArray().Count(t => (string?)t == MicrophoneOff);
+        var offBefore = (await ana.Ask(new ToastsCommand())).Count(t => t == MicrophoneOff);
         await ana.TapCard("Light Gallery");
         await ana.InRoom("gallery");
-        await ana.AskUntil("toasts", t => t!.AsArray().Count(x => (string?)x == MicrophoneOff) > offBefore,
+        await ana.AskUntil(new ToastsCommand(), t => t.Count(x => x == MicrophoneOff) > offBefore,
             "the space telling her the microphone is off", timeout: RoomPeople.Long);
         await ana.WaitForControl(Menu, "voiceMuteToggle", c => c.On == false, "still muted in the gallery");
         Assert.True((bool)(await ana.Ask("voice"))!["muted"]!);

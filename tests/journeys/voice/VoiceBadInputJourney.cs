@@ -60,7 +60,7 @@ public sealed class VoiceBadInputJourney
         var failed = await ana.Ask(new TermCommand("MessageBoard/LoadFailedHint"));
         await ana.TapRow(r => r.FirstOrDefault(x => x.HasPlayButton), "PlayVoiceMessageBtn",
             "the voice message whose file is gone");
-        await ana.AskUntil("toasts", t => t!.AsArray().Any(x => (string?)x == failed), $"'{failed}'");
+        await ana.AskUntil(new ToastsCommand(), t => t.Any(x => x == failed), $"'{failed}'");
         await ana.Still("voice-message-gone", 5);
         await ana.RowsUntil(r => r.Count == 4, "the board still listing all four");
         ana.ThrowIfErrors();

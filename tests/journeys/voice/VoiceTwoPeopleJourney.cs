@@ -34,7 +34,7 @@ public sealed class VoiceTwoPeopleJourney
         await ana.TapCard("Evening Lounge");
         await ana.InRoom("lounge");
         var micOn = await ana.Ask(new TermCommand("Voice/MicrophoneOn"));
-        await ana.AskUntil("toasts", t => t!.AsArray().Any(x => (string?)x == micOn), "the microphone's toast");
+        await ana.AskUntil(new ToastsCommand(), t => t.Any(x => x == micOn), "the microphone's toast");
 
         // Alone, ana's program has made the room's channel but stays out of it.
         var alone = await ana.VoiceUntil(v => v["channel"] is JsonObject, "the room's channel");
