@@ -72,6 +72,9 @@ internal static class SdkCommands
                 MainThread.RunUntil(client.AssignEnv(Configure.Environment.PRODUCTION, null, 33611));
                 Assert.True(MainThread.RunUntil(client.LoginToServer(AppId, null)),
                     string.Join(", ", server.Requests.Select(r => r.Method + " " + r.Path)));
+                // The sign-in's own envelope is a typed body too; the reads of the profile after it carry none.
+                calls.AddRange(server.Requests.Where(request => request.Path == "/game/@/login").Select(request =>
+                    new SdkCall("XRGameClient", "LoginToServer", request.Method, request.Path, null, Keys(request))));
                 foreach (var (name, send) in s_Senders)
                 {
                     var before = server.Requests.Count;
