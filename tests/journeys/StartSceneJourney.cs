@@ -1,4 +1,4 @@
-using System.Text.Json.Nodes;
+using Tivra.Journeys.Commands;
 
 namespace Tivra.Journeys;
 
@@ -43,11 +43,11 @@ public sealed class StartSceneJourney
 
     // The terms dialog and the landing fade in over the cover: looked at as soon as they are there, the cover's
     // words read through them.
-    private static Task Settled(Person person) => person.Ask("frames", new JsonObject { ["count"] = 30 });
+    private static Task Settled(Person person) => person.Ask(new FramesCommand(30));
 
     private static async Task<(float, float)> ScreenOf(Person person)
     {
-        var screen = await person.Ask("screen");
-        return (screen!["width"]!.GetValue<float>(), screen["height"]!.GetValue<float>());
+        var screen = await person.Ask(new ScreenCommand());
+        return ((float)screen.Width, (float)screen.Height);
     }
 }

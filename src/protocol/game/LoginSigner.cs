@@ -2,6 +2,7 @@ using System.Security.Cryptography;
 using System.Text;
 using Newtonsoft.Json;
 using Newtonsoft.Json.Linq;
+using Tivra.Protocol.Rest;
 
 namespace Tivra.Protocol.Game;
 
@@ -39,12 +40,7 @@ public static class LoginSigner
     public static string Envelope(string key, LoginRequest request)
     {
         var inner = JObject.FromObject(request);
-        var envelope = new JObject
-        {
-            [SignMember] = Sign(key, SignedText(inner)),
-            [JsonMember] = inner,
-        };
-        return envelope.ToString(Formatting.Indented);
+        return RestJson.Write(new LoginEnvelope { Sign = Sign(key, SignedText(inner)), Json = inner }, indented: true);
     }
 
     /// <summary>Whether the signature matches the inner object; compared in constant time.</summary>

@@ -1,6 +1,5 @@
 using System.Globalization;
 using Dapper;
-using Newtonsoft.Json.Linq;
 using Tivra.Protocol.Accounts;
 using Tivra.Server.Hosting;
 
@@ -22,7 +21,7 @@ internal sealed class IdValidationRoutes(ServerContext server)
             db.Execute("CREATE TABLE IF NOT EXISTS id_validations (user_id TEXT PRIMARY KEY REFERENCES users(id) " +
                 "ON DELETE CASCADE, birth_date TEXT NOT NULL, validated_at TEXT NOT NULL);");
         group.Map("GET", AccountPaths.IdValidate, RouteAccess.Bearer, Status);
-        group.Map("POST", AccountPaths.IdValidate, RouteAccess.Bearer, Validate);
+        group.Map<IdValidationRequest>("POST", AccountPaths.IdValidate, RouteAccess.Bearer, Validate);
     }
 
     private async Task<IResult> Status(RequestContext request)
@@ -36,14 +35,13 @@ internal sealed class IdValidationRoutes(ServerContext server)
                 Today()));
     }
 
-    private async Task<IResult> Validate(RequestContext request)
+    private async Task<IResult> Validate(RequestContext request, IdValidationRequest body)
     {
-        var body = await request.ReadObjectAsync();
-        var name = (body["name"] as JValue)?.Value as string;
+        var name = body.Name;
         if (string.IsNullOrWhiteSpace(name) || name.Trim().Length > MaxNameLength ||
             name.Any(c => char.IsControl(c) || char.IsDigit(c)))
             throw ApiError.BadRequest($"The legal name is 1 to {MaxNameLength} characters without digits.");
-        var born = IdCardNumber.BirthDate((body["id_card_no"] as JValue)?.Value as string, Today())
+        var born = IdCardNumber.BirthDate(body.IdCardNo, Today())
             ?? throw ApiError.BadRequest("The identity card number is not valid.");
         await request.ExecuteAsync("INSERT INTO id_validations(user_id, birth_date, validated_at) VALUES (@id, " +
             "@born, @now) ON CONFLICT(user_id) DO UPDATE SET birth_date = excluded.birth_date, " +
@@ -61,5 +59,5 @@ internal sealed class IdValidationRoutes(ServerContext server)
     private DateOnly Today() => DateOnly.FromDateTime(server.Clock.GetUtcNow().UtcDateTime);
 
     private static IResult Answer(bool validated, int age) =>
-        JsonReply.Of(new JObject { ["id_validated"] = validated, ["age"] = age });
+        JsonReply.Of(new IdValidationStatus(validated, age));
 }

@@ -27,7 +27,7 @@ internal sealed class GameService(ServerContext server)
     private void Map(ServiceGroup group)
     {
         group.Map("GET", GamePaths.Key, RouteAccess.Open, Key);
-        group.Map("POST", GamePaths.Login, RouteAccess.Open, Login, LoginError);
+        group.Map<LoginEnvelope>("POST", GamePaths.Login, RouteAccess.Open, Login, LoginError);
         var secure = GamePaths.SecurePrefix;
         group.Map("GET", GamePaths.Command(secure, "kvn", "getProfileInfo"), RouteAccess.Bearer, ProfileInfo);
         group.Map("GET", GamePaths.Command(secure, "player", "getPlayerData"), RouteAccess.Bearer, PlayerData);
@@ -59,13 +59,10 @@ internal sealed class GameService(ServerContext server)
         // The whole body is the key: no quotes and no newline.
         Task.FromResult(Results.Text(server.Settings.GameSecret, "text/plain", Encoding.UTF8));
 
-    private async Task<IResult> Login(RequestContext request)
+    private async Task<IResult> Login(RequestContext request, LoginEnvelope envelope)
     {
-        var envelope = await request.ReadObjectAsync();
-        if (envelope[LoginSigner.SignMember] is not JValue { Type: JTokenType.String } sign ||
-            envelope[LoginSigner.JsonMember] is not JObject inner)
+        if (envelope.Sign is not { } signature || envelope.Json is not JObject inner)
             throw ApiError.BadRequest("A login needs \"LiSign\" and the object \"LiJson\".");
-        var signature = (string)sign!;
         if (signature.Length != 40 || !signature.All(char.IsAsciiHexDigitLower))
             throw ApiError.BadRequest("The signature is not 40 lower-case hex digits.");
         if (!LoginSigner.Verify(server.Settings.GameSecret, inner, signature))

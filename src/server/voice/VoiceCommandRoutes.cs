@@ -1,4 +1,5 @@
 using Newtonsoft.Json.Linq;
+using Orvane.SDK.Voice;
 using Tivra.Protocol.Game;
 using Tivra.Protocol.Voice;
 using Tivra.Server.Hosting;
@@ -37,89 +38,93 @@ internal sealed class VoiceCommandRoutes(ServerContext server, VoiceService voic
 
     public void Map(ServiceGroup group)
     {
-        Post(group, "VivoxLogin", Login);
-        Post(group, "VivoxJoin", Join);
-        Post(group, "ChatZoneJoin", ChatZone);
+        Post<NetVivoxLogin>(group, "VivoxLogin", Login);
+        Post<NetVivoxJoin>(group, "VivoxJoin", Join);
+        Post<NetChatZoneJoin>(group, "ChatZoneJoin", ChatZone);
         foreach (var name in s_Controls)
-            Post(group, name, (request, body) => Control(request, body, name));
+            Post<ReqControlActiveChannels>(group, name, (request, body) => Control(request, body, name));
     }
 
-    private void Post(ServiceGroup group, string name, Func<RequestContext, JObject, Task<JObject>> answer) =>
-        group.Map("POST", GamePaths.Command(GamePaths.SecurePrefix, Command, name), RouteAccess.Bearer,
-            async request => JsonReply.Of(await answer(request, await request.ReadObjectAsync())));
+    // An answer goes out with every field of its record, an empty one as null, as the SDK reads each by its name.
+    private static void Post<TBody>(ServiceGroup group, string name, Func<RequestContext, TBody, Task<object>> answer)
+        where TBody : class =>
+        group.Map<TBody>("POST", GamePaths.Command(GamePaths.SecurePrefix, Command, name), RouteAccess.Bearer,
+            async (request, body) => JsonReply.Of(JObject.FromObject(await answer(request, body))));
 
-    private async Task<JObject> Login(RequestContext request, JObject body)
+    private async Task<object> Login(RequestContext request, NetVivoxLogin body)
     {
         var account = await request.XridAsync(server);
         var expires = Tokens.Now + s_Lifetime;
-        return new JObject
+        return new NetVivoxLoginAck
         {
-            ["UserId"] = account,
-            ["ServerUri"] = "https://" + VoiceWire.Host + ".tivra.test/hub",
-            ["Issuer"] = Accounts.TokenService.Issuer,
-            ["Domain"] = Domain,
-            ["HangOver"] = HangOver,
-            ["NoiseFloor"] = NoiseFloor,
-            ["Sensitivity"] = Sensitivity,
+            UserId = account,
+            ServerUri = "https://" + VoiceWire.Host + ".tivra.test/hub",
+            Issuer = Accounts.TokenService.Issuer,
+            Domain = Domain,
+            HangOver = HangOver,
+            NoiseFloor = NoiseFloor,
+            Sensitivity = Sensitivity,
             // The login token names no channel: it proves the account to the client, and opens nothing.
-            ["Token"] = Tokens.Issue(account, "", "login", s_Lifetime),
-            ["TokenExp"] = expires.ToUnixTimeSeconds(),
+            Token = Tokens.Issue(account, "", "login", s_Lifetime),
+            TokenExp = expires.ToUnixTimeSeconds(),
         };
     }
 
-    private async Task<JObject> Join(RequestContext request, JObject body)
+    private async Task<object> Join(RequestContext request, NetVivoxJoin body)
     {
-        var room = await Channel(request, body, "RoomName");
+        var room = await Channel(request, body.RoomName, nameof(body.RoomName));
+        var account = await request.XridAsync(server);
         var expires = Tokens.Now + s_Lifetime;
-        return new JObject
+        return new NetVivoxJoinAck
         {
-            ["OriginRoom"] = room,
-            ["OriginSceneId"] = Text(body, "SceneId", out var scene) ? scene
-                : throw ApiError.BadRequest("SceneId must be text."),
-            ["Name"] = room,
-            ["Token"] = Tokens.Issue(await request.XridAsync(server), room, "publisher", s_Lifetime,
-                video: await channels.MayShowVideoAsync(await request.XridAsync(server), room)),
-            ["Type"] = Positional,
-            ["AudibleDistance"] = 15,
-            ["ConversationalDistance"] = 1,
-            ["AudioFadeIntensityByDistanc"] = 1.0f,
-            ["AudioFadeModel"] = LinearByDistance,
-            ["TokenExp"] = expires.ToUnixTimeSeconds(),
+            OriginRoom = room,
+            OriginSceneId = body.SceneId,
+            Name = room,
+            Token = Tokens.Issue(account, room, "publisher", s_Lifetime,
+                video: await channels.MayShowVideoAsync(account, room)),
+            Type = Positional,
+            AudibleDistance = 15,
+            ConversationalDistance = 1,
+            AudioFadeIntensityByDistanc = 1.0f,
+            AudioFadeModel = LinearByDistance,
+            TokenExp = expires.ToUnixTimeSeconds(),
         };
     }
 
     // A zone lies in the scene of the asker's room: its channel is that room's own, named apart from the same zone
     // in other rooms, and holds only while the asker stays in the room. The zone's channel keeps the asker's
     // positional values: the zone, not the server, knows its size.
-    private async Task<JObject> ChatZone(RequestContext request, JObject body)
+    private async Task<object> ChatZone(RequestContext request, NetChatZoneJoin body)
     {
-        if (!Text(body, "ChannelName", out var name) || !VoiceWire.IsValidChannelName(name))
+        var name = body.ChannelName;
+        if (!VoiceWire.IsValidChannelName(name))
             throw ApiError.BadRequest("ChannelName must be a channel name of 1 to 64 allowed characters.");
+        if (!float.IsFinite(body.AudioFadeIntensityByDistance))
+            throw ApiError.BadRequest("AudioFadeIntensityByDistance must be a finite number.");
         var account = await request.XridAsync(server);
         var room = channels.RoomOf(account)
             ?? throw ApiError.Forbidden("A chat zone's voice channel is open to the members of its room only.");
         var channel = VoiceChannels.Zone(room, name!);
         var expires = Tokens.Now + s_Lifetime;
-        return new JObject
+        return new NetChatZoneJoinAck
         {
-            ["OriginName"] = name,
-            ["ChannelName"] = channel,
-            ["Token"] = Tokens.Issue(account, channel, "publisher", s_Lifetime, room),
-            ["TokenExp"] = expires.ToUnixTimeSeconds(),
-            ["ChannelType"] = (byte)Whole(body, "ChannelType", Positional, byte.MinValue, byte.MaxValue),
-            ["AudibleDistance"] = (int)Whole(body, "AudibleDistance", 15, int.MinValue, int.MaxValue),
-            ["ConversationalDistance"] = (int)Whole(body, "ConversationalDistance", 1, int.MinValue, int.MaxValue),
-            ["AudioFadeIntensityByDistance"] = Fraction(body, "AudioFadeIntensityByDistance", 1.0f),
-            ["AudioFadeModel"] = (byte)Whole(body, "AudioFadeModel", LinearByDistance, byte.MinValue, byte.MaxValue),
+            OriginName = name,
+            ChannelName = channel,
+            Token = Tokens.Issue(account, channel, "publisher", s_Lifetime, room),
+            TokenExp = expires.ToUnixTimeSeconds(),
+            ChannelType = body.ChannelType,
+            AudibleDistance = body.AudibleDistance,
+            ConversationalDistance = body.ConversationalDistance,
+            AudioFadeIntensityByDistance = body.AudioFadeIntensityByDistance,
+            AudioFadeModel = body.AudioFadeModel,
         };
     }
 
-    private async Task<JObject> Control(RequestContext request, JObject body, string command)
+    private async Task<object> Control(RequestContext request, ReqControlActiveChannels body, string command)
     {
-        if (!Text(body, "RoomName", out var room) || string.IsNullOrEmpty(room))
+        var (room, target) = (body.RoomName, body.TargetUserXrId);
+        if (string.IsNullOrEmpty(room))
             return Answer(CommandCodes.BadRequest, "RoomName is required.");
-        if (!Text(body, "TargetUserXrId", out var target))
-            return Answer(CommandCodes.BadRequest, "TargetUserXrId must be a player id.");
         var oneUser = s_OneUser.Contains(command);
         if (oneUser && string.IsNullOrEmpty(target))
             return Answer(CommandCodes.BadRequest, "TargetUserXrId is required.");
@@ -138,35 +143,11 @@ internal sealed class VoiceCommandRoutes(ServerContext server, VoiceService voic
         return Answer(code, message);
     }
 
-    // A whole number field within its bounds, absent or null as the fallback; anything else is refused.
-    private static long Whole(JObject body, string key, long fallback, long min, long max) => body[key] switch
-    {
-        null or { Type: JTokenType.Null } => fallback,
-        JValue { Value: long value } when value >= min && value <= max => value,
-        _ => throw ApiError.BadRequest($"{key} must be a whole number from {min} to {max}."),
-    };
+    private static RespControlActiveChannels Answer(int code, string message) => new() { code = code, msg = message };
 
-    private static float Fraction(JObject body, string key, float fallback) => body[key] switch
+    private async Task<string> Channel(RequestContext request, string? name, string key)
     {
-        null or { Type: JTokenType.Null } => fallback,
-        JValue { Value: long value } => value,
-        JValue { Value: double value } when float.IsFinite((float)value) => (float)value,
-        _ => throw ApiError.BadRequest($"{key} must be a finite number."),
-    };
-
-    // A text field, absent or null as null; false for a value of another kind.
-    private static bool Text(JObject body, string key, out string? value)
-    {
-        var token = body[key];
-        value = token?.Type == JTokenType.String ? (string?)token : null;
-        return token is null || token.Type is JTokenType.Null or JTokenType.String;
-    }
-
-    private static JObject Answer(int code, string message) => new() { ["code"] = code, ["msg"] = message };
-
-    private async Task<string> Channel(RequestContext request, JObject body, string key)
-    {
-        if (!Text(body, key, out var name) || !VoiceWire.IsValidChannelName(name))
+        if (!VoiceWire.IsValidChannelName(name))
             throw ApiError.BadRequest(key + " must be a channel name of 1 to 64 allowed characters.");
         return await channels.MayUseAsync(await request.XridAsync(server), name!)
             ? name!

@@ -1,6 +1,4 @@
-using System.Collections.Concurrent;
 using System.Diagnostics;
-using System.Globalization;
 using System.Text.Json;
 
 namespace Tivra.Bench.Rooms;
@@ -29,15 +27,7 @@ internal static class RelayClientProcess
             return 2;
         }
         var servers = args[1..].Select(address => new Uri(address)).ToArray();
-        var commands = new BlockingCollection<string>();
-        var reader = new Thread(() =>
-        {
-            while (Console.In.ReadLine() is { } line)
-                commands.Add(line);
-            commands.CompleteAdding();
-        })
-        { IsBackground = true, Name = "parent" };
-        reader.Start();
+        var commands = RelayParentLines.Read();
         using var relay = new RoomRelay(ClusterRelayBenchmark.ClientsPerRoom, servers, args[0]);
         // How long the loop takes to come round to every client again: a frame that arrives just after its client
         // was pumped waits that long on the client's side before it is timed.
@@ -56,37 +46,13 @@ internal static class RelayClientProcess
                 step();
             },
         };
-        Console.WriteLine("ready");
-        while (true)
+        return RelayParentLines.Serve(Command, commands, RelayRoundKind.Timed, step, (kind, length) =>
         {
-            string? command;
-            while (!commands.TryTake(out command, 1))
-            {
-                if (commands.IsCompleted)
-                    return 1;
-                step();
-            }
-            var parts = command.Split(' ');
-            switch (parts[0])
-            {
-                case "warmup":
-                case "timed":
-                    var kind = parts[0] == "timed" ? RelayRoundKind.Timed : RelayRoundKind.WarmUp;
-                    timing = kind == RelayRoundKind.Timed;
-                    last = 0;
-                    var length = TimeSpan.FromMilliseconds(double.Parse(parts[1], CultureInfo.InvariantCulture));
-                    RelaySchedule.Round([side], length, kind);
-                    timing = false;
-                    Console.WriteLine("done");
-                    break;
-                case "report":
-                    Console.WriteLine("report " + JsonSerializer.Serialize(Report(relay.Ledger, cycles), s_Json));
-                    return 0;
-                default:
-                    Console.Error.WriteLine($"{Command}: unknown command {command}");
-                    return 2;
-            }
-        }
+            timing = kind == RelayRoundKind.Timed;
+            last = 0;
+            RelaySchedule.Round([side], length, kind);
+            timing = false;
+        }, () => JsonSerializer.Serialize(Report(relay.Ledger, cycles), s_Json));
     }
 
     private static RelayRoomReport Report(RelayLedger ledger, List<double> cycles)

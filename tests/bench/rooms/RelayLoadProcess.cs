@@ -37,15 +37,7 @@ internal static class RelayLoadProcess
         var size = int.Parse(args[2], CultureInfo.InvariantCulture);
         var guests = args[0] == "room" ? File.ReadAllLines(args[4]) : [];
         var addresses = args[5..].Select(address => new Uri(address)).ToArray();
-        var commands = new BlockingCollection<string>();
-        var reader = new Thread(() =>
-        {
-            while (Console.In.ReadLine() is { } line)
-                commands.Add(line);
-            commands.CompleteAdding();
-        })
-        { IsBackground = true, Name = "parent" };
-        reader.Start();
+        var commands = RelayParentLines.Read();
 
         var previous = SynchronizationContext.Current;
         using var loop = EngineLoop.Create(manualClock: true);
@@ -104,52 +96,31 @@ internal static class RelayLoadProcess
         var paced = sides.Select((side, i) => side with { Step = i == 0 ? Turn : () => { } }).ToArray();
         var processor = TimeSpan.Zero;
         var wall = TimeSpan.Zero;
-        Console.WriteLine("ready");
-        while (true)
+        return RelayParentLines.Serve(Command, commands, RelayRoundKind.Loaded, Turn, (kind, length) =>
         {
-            string? command;
-            while (!commands.TryTake(out command, 1))
+            timing = kind == RelayRoundKind.Loaded;
+            last = 0;
+            var clock = Stopwatch.StartNew();
+            var before = Process.GetCurrentProcess().TotalProcessorTime;
+            RelaySchedule.Round(paced, length, kind);
+            if (timing)
             {
-                if (commands.IsCompleted)
-                    return 1;
-                Turn();
+                processor += Process.GetCurrentProcess().TotalProcessorTime - before;
+                wall += clock.Elapsed;
             }
-            var parts = command.Split(' ');
-            switch (parts[0])
-            {
-                case "warmup":
-                case "timed":
-                    var kind = parts[0] == "timed" ? RelayRoundKind.Loaded : RelayRoundKind.WarmUp;
-                    timing = kind == RelayRoundKind.Loaded;
-                    last = 0;
-                    var length = TimeSpan.FromMilliseconds(double.Parse(parts[1], CultureInfo.InvariantCulture));
-                    var clock = Stopwatch.StartNew();
-                    var before = Process.GetCurrentProcess().TotalProcessorTime;
-                    RelaySchedule.Round(paced, length, kind);
-                    if (timing)
-                    {
-                        processor += Process.GetCurrentProcess().TotalProcessorTime - before;
-                        wall += clock.Elapsed;
-                    }
-                    timing = false;
-                    Console.WriteLine("done");
-                    break;
-                case "report":
-                    var ledgers = sides.Select(side => side.Ledger).ToArray();
-                    var sorted = cycles.Order().ToArray();
-                    var report = new RelayLoadReport(
-                        ledgers.Max(ledger => ledger.Percentile(0.99)), ledgers.Sum(ledger => (long)ledger.Measured),
-                        ledgers.Sum(ledger => ledger.Missing), ledgers.Sum(ledger => ledger.OutOfOrder),
-                        ledgers.Sum(ledger => ledger.Strays), processor.TotalSeconds, wall.TotalSeconds,
-                        Environment.ProcessorCount,
-                        processor.TotalSeconds / Math.Max(wall.TotalSeconds, 1e-9) / Environment.ProcessorCount,
-                        sorted.Length == 0 ? 0 : sorted[Math.Min(sorted.Length - 1, (int)(sorted.Length * 0.99))]);
-                    Console.WriteLine("report " + JsonSerializer.Serialize(report, RelayClientProcess.s_Json));
-                    return 0;
-                default:
-                    Console.Error.WriteLine($"{Command}: unknown command {command}");
-                    return 2;
-            }
-        }
+            timing = false;
+        }, () =>
+        {
+            var ledgers = sides.Select(side => side.Ledger).ToArray();
+            var sorted = cycles.Order().ToArray();
+            var report = new RelayLoadReport(
+                ledgers.Max(ledger => ledger.Percentile(0.99)), ledgers.Sum(ledger => (long)ledger.Measured),
+                ledgers.Sum(ledger => ledger.Missing), ledgers.Sum(ledger => ledger.OutOfOrder),
+                ledgers.Sum(ledger => ledger.Strays), processor.TotalSeconds, wall.TotalSeconds,
+                Environment.ProcessorCount,
+                processor.TotalSeconds / Math.Max(wall.TotalSeconds, 1e-9) / Environment.ProcessorCount,
+                sorted.Length == 0 ? 0 : sorted[Math.Min(sorted.Length - 1, (int)(sorted.Length * 0.99))]);
+            return JsonSerializer.Serialize(report, RelayClientProcess.s_Json);
+        });
     }
 }

@@ -3,6 +3,7 @@ using System.Net.Http.Headers;
 using System.Security.Cryptography;
 using System.Text;
 using System.Text.Json.Nodes;
+using Tivra.Journeys.Commands;
 using Tivra.Journeys.Lobby;
 using Tivra.Journeys.Room;
 
@@ -36,7 +37,7 @@ public sealed class AgentBadInputJourney
 
         var speech = await SpeechToken(http, token);
         var signed = Key(journey);
-        var refusal = (string)(await ana.Ask("term", new JsonObject { ["term"] = "Dialog/SpeechToTextError" }))!;
+        var refusal = await ana.Ask(new TermCommand("Dialog/SpeechToTextError"));
         var refused = 0;
         foreach (var (name, bad) in new[]
                  {
@@ -48,7 +49,7 @@ public sealed class AgentBadInputJourney
             var button = await ana.WaitForControl(AgentPeople.Window, "m_RecordingBtn", c => c.Hit,
                 "the record button in front");
             await ana.Ask("press", new JsonObject { ["at"] = new JsonArray(button.Centre.X, button.Centre.Y) });
-            await ana.AskUntil("toasts", t => t!.AsArray().Count(x => Refusal(x, refusal)) > refused,
+            await ana.AskUntil(new ToastsCommand(), t => t.Count(x => Refusal(x, refusal)) > refused,
                 $"the recognition error for a token of {name}");
             refused++;
             await ana.Ask("press", new JsonObject
@@ -100,7 +101,7 @@ public sealed class AgentBadInputJourney
         // marked unanswered, its words back in the box; Enter sends them again, and the next message is answered.
         var persona = Persona(journey, "{ broken");
         await ana.Say("thank you");
-        await ana.AskUntil("toasts", t => t!.AsArray().Any(x => (string?)x == ChatError), "the chat error");
+        await ana.AskUntil(new ToastsCommand(), t => t.Any(x => x == ChatError), "the chat error");
         await ana.WaitFor(c => AgentPeople.Lines(c, "ana").Contains(NotAnswered), "her line marked unanswered");
         await ana.WaitForControl(AgentPeople.Window, "m_Inputfield", c => c.Text == "thank you", "her words kept");
         await ana.Still("not-answered");
@@ -116,16 +117,16 @@ public sealed class AgentBadInputJourney
         await ana.Still("after-failure");
         // The toasts asked for, once none shows any more (a toast on screen is listed besides).
         await ana.WaitFor(c => c.All(x => x.Text != ChatError), "the chat error's toast gone", RoomPeople.Long);
-        Assert.Equal(1, (await ana.Ask("toasts"))!.AsArray().Count(x => (string?)x == ChatError));
+        Assert.Equal(1, (await ana.Ask(new ToastsCommand())).Count(x => x == ChatError));
         var lines = AgentPeople.Lines(await ana.Find(), "Mia", "ana");
         Assert.Contains("ana: thank you", lines);
         Assert.Equal("ana: what is your name", lines[^2]);
     }
 
-    private static bool Refusal(JsonNode? toast, string refusal)
+    private static bool Refusal(string toast, string refusal)
     {
         // The term holds the error's name where "{[stt_error]}" stands.
-        var text = (string?)toast ?? "";
+        var text = toast;
         var open = refusal.IndexOf("{[", StringComparison.Ordinal);
         return open < 0 ? text == refusal : text.StartsWith(refusal[..open], StringComparison.Ordinal);
     }

@@ -1,5 +1,6 @@
 using System.Text.Json.Nodes;
 using System.Text.RegularExpressions;
+using Tivra.Journeys.Commands;
 using Tivra.Journeys.Lobby;
 using Tivra.Journeys.Room;
 
@@ -57,7 +58,7 @@ public sealed class AgentChatJourney
         await ana.Press("Enter");
         await ana.WaitFor(c => !c.Any(x => x.Path.Contains(Window, StringComparison.Ordinal)),
             "the chat to close by itself after Mia's farewell", RoomPeople.Long);
-        await ana.Ask("frames", new JsonObject { ["count"] = 600 });
+        await ana.Ask(new FramesCommand(600));
         await ana.Still("03-closed");
         // The close-up hides her body and name tag while the camera is inside her; closed, both are back. Seen
         // from beyond ten metres, as here, the tag is faded out: the camera came near her and went away again.

@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using Tivra.Journeys.Commands;
 using Tivra.Journeys.Lobby;
 using Tivra.Journeys.Room;
 
@@ -38,7 +39,7 @@ public sealed class AgentHistoryJourney
             var at = await ScrollToTop(ana, before);
             var page = await ListUntil(ana, l => Count(l) == expected, $"{expected} lines after a page");
             Assert.Equal(Line(oldest), Oldest(page));
-            await ana.Ask("frames", new JsonObject { ["count"] = 5 });
+            await ana.Ask(new FramesCommand(5));
             var still = await LabelY(ana, before);
             Assert.True(still is { } y && Math.Abs(y - at) <= 2f,
                 $"\"{before}\" moved from {at} to {still} as the page came in");

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Text.Json.Nodes;
+using Tivra.Journeys.Commands;
 using Tivra.Journeys.Lobby;
 using Tivra.Journeys.Room;
 using Tivra.Tests.Shared;
@@ -57,7 +58,7 @@ public sealed class AgentModelJourney
         while (Stored(journey) == stored)
         {
             Assert.True(clock.Elapsed < RoomPeople.Long, "Mia's answer was never stored whole");
-            await ana.Ask("frames", new JsonObject { ["count"] = 5 });
+            await ana.Ask(new FramesCommand(5));
         }
         var reply = Last(journey);
         await ana.WaitFor(c => AgentPeople.Lines(c, "Mia").LastOrDefault() == "Mia: " + reply,
@@ -81,14 +82,14 @@ public sealed class AgentModelJourney
         while (await AgentVoiceJourney.Sessions(journey) == 0)
         {
             Assert.True(clock.Elapsed < RoomPeople.Long, "no recognition session opened");
-            await ana.Ask("frames", new JsonObject { ["count"] = 1 });
+            await ana.Ask(new FramesCommand(1));
         }
         await ana.Ask("microphone", new JsonObject { ["play"] = "clip", ["path"] = spoken });
         clock.Restart();
         while (Stored(journey, "user") == before)
         {
             Assert.True(clock.Elapsed < RoomPeople.Long, "the spoken words never became Ana's line");
-            await ana.Ask("frames", new JsonObject { ["count"] = 5 });
+            await ana.Ask(new FramesCommand(5));
         }
         await ana.Ask("press", new JsonObject { ["at"] = at.DeepClone(), ["down"] = false });
         await ana.Ask("microphone", new JsonObject { ["play"] = "silence" });

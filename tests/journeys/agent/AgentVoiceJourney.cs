@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Text.Json.Nodes;
+using Tivra.Journeys.Commands;
 using Tivra.Journeys.Lobby;
 using Tivra.Journeys.Room;
 
@@ -39,7 +40,7 @@ public sealed class AgentVoiceJourney
         await ana.Ask("press", new JsonObject { ["at"] = At(button), ["down"] = false });
         var released = Stopwatch.StartNew();
         while (released.Elapsed < TimeSpan.FromSeconds(2))
-            await ana.Ask("frames", new JsonObject { ["count"] = 1 });
+            await ana.Ask(new FramesCommand(1));
         Assert.Equal(0, await Sessions(journey));
 
         await ana.AskUntil("chat-window", w => (bool?)w?["voiceReady"] == true, "the voice input ready after it");
@@ -68,7 +69,7 @@ public sealed class AgentVoiceJourney
         while (await Sessions(journey) == 0)
         {
             Assert.True(clock.Elapsed < RoomPeople.Long, "no recognition session opened");
-            await ana.Ask("frames", new JsonObject { ["count"] = 1 });
+            await ana.Ask(new FramesCommand(1));
         }
         await ana.Ask("microphone", new JsonObject { ["play"] = "clip", ["path"] = spoken });
         // Held while the words play and the silence after them ends the utterance.
@@ -76,7 +77,7 @@ public sealed class AgentVoiceJourney
         var playing = Stopwatch.StartNew();
         while (playing.Elapsed < TimeSpan.FromSeconds(length + 0.5) &&
                AgentPeople.Lines(await ana.Find(), "ana").Count(l => l == "ana: " + Question) == before)
-            await ana.Ask("frames", new JsonObject { ["count"] = 1 });
+            await ana.Ask(new FramesCommand(1));
         await ana.Ask("press", new JsonObject { ["at"] = At(button), ["down"] = false });
         await ana.WaitFor(c => AgentPeople.Lines(c, "ana").Count(l => l == "ana: " + Question) > before,
             "the words as Ana's line", RoomPeople.Long);

@@ -1,5 +1,6 @@
 using System.Text.Json.Nodes;
 using Tivra.Journeys.Agent;
+using Tivra.Journeys.Commands;
 using Tivra.Journeys.Lobby;
 using Tivra.Journeys.Room;
 
@@ -53,7 +54,7 @@ public sealed class RexCourtJourney
         while (await AgentVoiceJourney.Sessions(journey) == 0)
         {
             Assert.True(DateTime.UtcNow - clock < RoomPeople.Long, "no recognition session opened");
-            await ana.Ask("frames", new JsonObject { ["count"] = 1 });
+            await ana.Ask(new FramesCommand(1));
         }
         await ana.Still("question");
 
@@ -77,7 +78,7 @@ public sealed class RexCourtJourney
         while (await AgentVoiceJourney.Sessions(journey) > 0)
         {
             Assert.True(DateTime.UtcNow - closed < TimeSpan.FromSeconds(10), "the listening outlived the chat");
-            await ana.Ask("frames", new JsonObject { ["count"] = 1 });
+            await ana.Ask(new FramesCommand(1));
         }
         await ana.CharacterUntil("Rex", r => !r.HostChatting, "the conversation flag cleared");
         ana.ThrowIfErrors();

@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using Tivra.Journeys.Commands;
 using Tivra.Journeys.Lobby;
 using Tivra.Journeys.Objects;
 using Tivra.Journeys.Room;
@@ -84,7 +85,7 @@ public sealed class TwoProcessesJourney
         await ana.Ask("unlook");
 
         // Ben leaves, and Ana sees him go; he comes back the way he went.
-        await ben.Ask("leave-space");
+        await ben.Ask(new LeaveSpaceCommand());
         await ben.InLobby();
         await ana.AskUntil("network", n => n!["others"]!.AsArray().Count == 0, "ana to see ben go",
             timeout: RoomPeople.Long);

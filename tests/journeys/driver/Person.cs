@@ -4,6 +4,7 @@ using System.Net.Sockets;
 using System.Text;
 using System.Text.Json.Nodes;
 using System.Text.RegularExpressions;
+using Tivra.Journeys.Commands;
 
 namespace Tivra.Journeys;
 
@@ -139,16 +140,8 @@ public sealed class Person : IAsyncDisposable
     }
 
     /// <summary>The controls on screen now, optionally only those showing a text or with a node name.</summary>
-    public async Task<IReadOnlyList<Control>> Find(string? text = null, string? name = null)
-    {
-        var request = new JsonObject { ["op"] = "find" };
-        if (text is not null)
-            request["text"] = text;
-        if (name is not null)
-            request["name"] = name;
-        var result = await Send(request);
-        return result!.AsArray().Select(ToControl).ToList();
-    }
+    public async Task<IReadOnlyList<Control>> Find(string? text = null, string? name = null) =>
+        [.. (await Ask(new FindCommand(text, name))).Select(ToControl)];
 
     /// <summary>Clicks (taps) the one control showing this text, or else the one with this node name.</summary>
     public async Task Click(string textOrName)
@@ -157,49 +150,32 @@ public sealed class Person : IAsyncDisposable
         await ClickAt(control.X + control.Width / 2, control.Y + control.Height / 2);
     }
 
-    public Task ClickAt(float x, float y) => Send(new JsonObject { ["op"] = "click", ["at"] = new JsonArray(x, y) });
+    public Task ClickAt(float x, float y) => Ask(new ClickCommand(At: [x, y]));
 
     /// <summary>A tap held for a hand's time, not for frames: a quick one may begin and end in one frame.</summary>
-    public Task TapAt(float x, float y, TimeSpan hold) => Send(new JsonObject
-    {
-        ["op"] = "click",
-        ["at"] = new JsonArray(x, y),
-        ["holdMs"] = (int)hold.TotalMilliseconds,
-    });
+    public Task TapAt(float x, float y, TimeSpan hold) =>
+        Ask(new ClickCommand(At: [x, y], HoldMs: (int)hold.TotalMilliseconds));
 
-    public Task Drag((float X, float Y) from, (float X, float Y) to, int steps = 10) => Send(new JsonObject
-    {
-        ["op"] = "drag",
-        ["from"] = new JsonArray(from.X, from.Y),
-        ["to"] = new JsonArray(to.X, to.Y),
-        ["steps"] = steps,
-    });
+    public Task Drag((float X, float Y) from, (float X, float Y) to, int steps = 10) =>
+        Ask(new DragCommand([from.X, from.Y], [to.X, to.Y], steps));
 
     /// <summary>
     /// A swipe at a hand's pace: pressed, moved and let go over the given time, however slow the program's frames.
     /// </summary>
     public Task Swipe((float X, float Y) from, (float X, float Y) to, TimeSpan time, int steps = 6) =>
-        Send(new JsonObject
-        {
-            ["op"] = "drag",
-            ["from"] = new JsonArray(from.X, from.Y),
-            ["to"] = new JsonArray(to.X, to.Y),
-            ["steps"] = steps,
-            ["ms"] = (int)time.TotalMilliseconds,
-        });
+        Ask(new DragCommand([from.X, from.Y], [to.X, to.Y], steps, (int)time.TotalMilliseconds));
 
     /// <summary>Types committed text, as a keyboard or input method would.</summary>
-    public Task Type(string text) => Send(new JsonObject { ["op"] = "type", ["text"] = text });
+    public Task Type(string text) => Ask(new TypeCommand(text));
 
     /// <summary>Opens a registered scene in place of whatever the program shows.</summary>
-    public Task Open(string sceneKey) => Send(new JsonObject { ["op"] = "open", ["scene"] = sceneKey });
+    public Task Open(string sceneKey) => Ask(new OpenCommand(sceneKey));
 
     /// <summary>Shakes the handset for some frames through the simulated sensors.</summary>
-    public Task Shake(int frames = 12) => Send(new JsonObject { ["op"] = "shake", ["frames"] = frames });
+    public Task Shake(int frames = 12) => Ask(new ShakeCommand(frames));
 
     /// <summary>Presses and releases a key by its name, such as "Enter" or "Escape".</summary>
-    public Task Press(string key, string modifiers = "None") =>
-        Send(new JsonObject { ["op"] = "key", ["key"] = key, ["modifiers"] = modifiers });
+    public Task Press(string key, string modifiers = "None") => Ask(new KeyCommand(key, modifiers));
 
     /// <summary>
     /// Goes through the first start as far as the sign-in window: agrees to the terms and waits for the window, so a
@@ -236,7 +212,7 @@ public sealed class Person : IAsyncDisposable
         // Each prompt takes its taps once its entrance is over.
         await TapWhenSettled("Maybe later", timeout);
         await WaitFor(c => c.All(x => x.Text != "Maybe later"), "the tour question gone", timeout);
-        await Ask("frames", new JsonObject { ["count"] = 30 });
+        await Ask(new FramesCommand(30));
         if ((await Find(text: "Not now")).Count > 0)
             throw new InvalidOperationException("The featured space was offered right after the tour question.");
         await Ask("show-window", new JsonObject { ["window"] = "settings" });
@@ -258,7 +234,7 @@ public sealed class Person : IAsyncDisposable
     /// tap on its middle lands on it and finds it willing. A button and its label are one control: the outermost.
     /// </summary>
     public Task TapWhenSettled(string text, TimeSpan? timeout = null) =>
-        TapSettled(new JsonObject { ["text"] = text }, controls =>
+        TapSettled(new FindCommand(Text: text), controls =>
             controls.Where(m => !controls.Any(o => o != m && m.Path.StartsWith(o.Path + "/"))).ToList(),
             $"'{text}'", timeout);
 
@@ -267,41 +243,41 @@ public sealed class Person : IAsyncDisposable
     /// the tap: a panel that slides in moves its buttons under a tap aimed from where they stood.
     /// </summary>
     public Task TapNamedWhenSettled(string name, string? within = null, TimeSpan? timeout = null) =>
-        TapSettled(new JsonObject { ["name"] = name }, controls => controls
+        TapSettled(new FindCommand(Name: name), controls => controls
             .Where(c => c.Width > 0 && (within is null || c.Path.Contains(within, StringComparison.Ordinal)))
             .ToList(), within is null ? name : $"{name} in {within}", timeout);
 
-    private async Task TapSettled(JsonObject query, Func<List<Control>, List<Control>> pick, string what,
+    private async Task TapSettled(FindCommand query, Func<List<Control>, List<Control>> pick, string what,
         TimeSpan? timeout)
     {
         var clock = new ProgramClock(timeout ?? DefaultTimeout, m_FrameRate);
-        query["hit"] = true;
-        JsonNode? before = null;
+        query = query with { Hit = true };
+        float[]? before = null;
         while (true)
         {
-            var found = (await Ask("find", (JsonObject)query.DeepClone()))!.AsArray();
+            var found = await Ask(query);
             var controls = found.Select(ToControl).ToList();
             var picked = pick(controls);
             if (picked.Count == 1)
             {
                 var control = picked[0];
-                var entry = found[controls.IndexOf(control)]!;
-                var hit = (bool?)entry["hit"] == true || found.Any(f => (bool?)f!["hit"] == true &&
-                    ((string)f["path"]!).StartsWith(control.Path + "/", StringComparison.Ordinal));
-                if (hit && before is not null && JsonNode.DeepEquals(before, entry["rect"]))
+                var entry = found[controls.IndexOf(control)];
+                var hit = entry.Hit == true || found.Any(f => f.Hit == true &&
+                    f.Path.StartsWith(control.Path + "/", StringComparison.Ordinal));
+                if (hit && before is not null && before.SequenceEqual(entry.Rect))
                 {
                     Spend($"wait {what} settled", clock.Elapsed);
                     await ClickAt(control.X + control.Width / 2, control.Y + control.Height / 2);
                     return;
                 }
-                before = hit ? entry["rect"]!.DeepClone() : null;
+                before = hit ? entry.Rect : null;
             }
             else
                 before = null;
             if (clock.Passed)
                 throw new TimeoutException($"{Name} waited {clock} for {what} to settle; it " +
-                                           $"showed {found.ToJsonString()}");
-            clock.Drew((long)(await Send(new JsonObject { ["op"] = "frames", ["count"] = 1 }))!);
+                                           $"showed {JourneyWire.Answer(found)?.ToJsonString()}");
+            clock.Drew(await Ask(new FramesCommand()));
         }
     }
 
@@ -332,7 +308,7 @@ public sealed class Person : IAsyncDisposable
                 var texts = string.Join(" | ", controls.Where(c => c.Text is not null).Select(c => c.Text));
                 throw new TimeoutException($"{Name} waited {clock} for {description}; on screen: {texts}");
             }
-            clock.Drew((long)(await Send(new JsonObject { ["op"] = "frames", ["count"] = 1 }))!);
+            clock.Drew(await Ask(new FramesCommand()));
         }
     }
 
@@ -360,8 +336,32 @@ public sealed class Person : IAsyncDisposable
 
     /// <summary>Runs one of the host's space commands and answers its result.</summary>
     /// <summary>Answers the program's next file dialog with these paths, as if the person had picked them.</summary>
-    public Task AnswerNextPick(params string[] paths) =>
-        Ask("answer-pick", new JsonObject { ["paths"] = new JsonArray([.. paths.Select(p => (JsonNode)p)]) });
+    public Task AnswerNextPick(params string[] paths) => Ask(new AnswerPickCommand(paths));
+
+    /// <summary>Runs one of the host's typed commands and reads its answer.</summary>
+    public async Task<TAnswer> Ask<TAnswer>(IJourneyCommand<TAnswer> command) =>
+        JourneyWire.Read<TAnswer>(await Send(JourneyWire.Request(command)));
+
+    /// <summary>Asks again, a frame apart, until the answer satisfies the condition; answers that answer.</summary>
+    public async Task<TAnswer> AskUntil<TAnswer>(IJourneyCommand<TAnswer> command, Func<TAnswer, bool> condition,
+        string description, TimeSpan? timeout = null)
+    {
+        var clock = new ProgramClock(timeout ?? DefaultTimeout, m_FrameRate);
+        while (true)
+        {
+            var answer = await Ask(command);
+            if (condition(answer))
+            {
+                Spend($"wait {description}", clock.Elapsed);
+                return answer;
+            }
+            if (clock.Passed)
+                throw new TimeoutException($"{Name} waited {clock} for {description}; " +
+                                           $"'{JourneyWire.OpOf(command.GetType())}' answered " +
+                                           JourneyWire.Answer(answer)?.ToJsonString());
+            clock.Drew(await Ask(new FramesCommand()));
+        }
+    }
 
     public Task<JsonNode?> Ask(string op, JsonObject? arguments = null)
     {
@@ -386,7 +386,7 @@ public sealed class Person : IAsyncDisposable
             if (clock.Passed)
                 throw new TimeoutException($"{Name} waited {clock} for {description}; " +
                                            $"'{op}' answered {answer?.ToJsonString()}");
-            clock.Drew((long)(await Send(new JsonObject { ["op"] = "frames", ["count"] = 1 }))!);
+            clock.Drew(await Ask(new FramesCommand()));
         }
     }
 
@@ -406,7 +406,7 @@ public sealed class Person : IAsyncDisposable
     public async Task<string> Picture(string step, int display = 0)
     {
         var path = Path.Combine(m_Pictures, $"{Name}-{step}.png");
-        await Send(new JsonObject { ["op"] = "screenshot", ["path"] = path, ["display"] = display });
+        await Ask(new ScreenshotCommand(path, display));
         return path;
     }
 
@@ -416,8 +416,8 @@ public sealed class Person : IAsyncDisposable
     /// </summary>
     public async Task<string> SettledPicture(string step, TimeSpan? timeout = null)
     {
-        await AskUntil("moving", moving => moving!.AsArray().Count == 0, $"the screen of '{step}' to settle",
-            timeout: timeout);
+        await AskUntil(new MovingCommand(), moving => moving.Count == 0, $"the screen of '{step}' to settle",
+            timeout);
         return await Picture(step);
     }
 
@@ -591,11 +591,6 @@ public sealed class Person : IAsyncDisposable
         }
     }
 
-    private static Control ToControl(JsonNode? node)
-    {
-        var rect = node!["rect"]!.AsArray();
-        return new Control(node["name"]!.GetValue<string>(), node["path"]!.GetValue<string>(),
-            node["text"]?.GetValue<string>(), rect[0]!.GetValue<float>(), rect[1]!.GetValue<float>(),
-            rect[2]!.GetValue<float>(), rect[3]!.GetValue<float>());
-    }
+    private static Control ToControl(FoundControl found) =>
+        new(found.Name, found.Path, found.Text, found.Rect[0], found.Rect[1], found.Rect[2], found.Rect[3]);
 }

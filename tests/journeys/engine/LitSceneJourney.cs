@@ -1,3 +1,5 @@
+using Tivra.Journeys.Commands;
+
 namespace Tivra.Journeys.Engine;
 
 [Trait("Set", "Main")]
@@ -20,8 +22,8 @@ public sealed class LitSceneJourney
 
         // The grass in the near left corner is ground, and the top of the view is open sky: places taken as shares
         // of the window, since the view spans whatever window the journey runs in (y up, as taps are given).
-        var screen = (await ana.Ask("screen"))!;
-        var (width, height) = ((float)screen["width"]!, (float)screen["height"]!);
+        var screen = await ana.Ask(new ScreenCommand());
+        var (width, height) = ((float)screen.Width, (float)screen.Height);
         await ana.ClickAt(width / 8f, height / 8f);
         await ana.WaitFor("Picked: Terrain");
         await ana.ClickAt(width / 2f, height * 0.972f);

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Text.Json.Nodes;
+using Tivra.Journeys.Commands;
 using Tivra.Journeys.Lobby;
 
 namespace Tivra.Journeys.Faults;
@@ -28,8 +29,8 @@ internal static class RandomInput
         var random = new Random(seed);
         await using var journey = await Journey.StartAsync($"faults/random-input-{name}");
         var ana = await LobbyPeople.AtHome(journey, "ana");
-        var screen = (await ana.Ask("screen"))!;
-        var (width, height) = ((float)screen["width"]!, (float)screen["height"]!);
+        var screen = await ana.Ask(new ScreenCommand());
+        var (width, height) = ((float)screen.Width, (float)screen.Height);
         var clock = Stopwatch.StartNew();
         var log = new List<string>();
         try
@@ -102,7 +103,7 @@ internal static class RandomInput
                 await person.Picture("stuck-cover");
                 throw new TimeoutException($"The scene change's cover stood {s_CoverLimit.TotalSeconds:0}s {when}.");
             }
-            await person.Ask("frames", new JsonObject { ["count"] = 5 });
+            await person.Ask(new FramesCommand(5));
         }
     }
 }

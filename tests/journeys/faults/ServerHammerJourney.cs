@@ -3,6 +3,7 @@ using System.Diagnostics;
 using System.Numerics;
 using System.Text;
 using System.Text.Json.Nodes;
+using Tivra.Journeys.Commands;
 using Tivra.Journeys.Lobby;
 using Tivra.Journeys.Room;
 
@@ -116,7 +117,7 @@ public sealed class ServerHammerJourney
 
         // Ben guesses at the locked studio himself: past the limit the password dialog tells him to wait, and
         // not that the digits are wrong.
-        await ben.Ask("leave-space");
+        await ben.Ask(new LeaveSpaceCommand());
         await ben.InLobby();
         await ben.TapCard("Quiet Studio");
         await ben.WaitFor("This space is locked", RoomPeople.Long);
@@ -131,7 +132,7 @@ public sealed class ServerHammerJourney
             await ben.Type("1357");
             await ben.Click("Enter");
             // The last answer stays shown while the next is checked: frames pass so that this one has come.
-            await ben.Ask("frames", new JsonObject { ["count"] = 10 });
+            await ben.Ask(new FramesCommand(10));
             await ben.WaitFor(c => (told = c.FirstOrDefault(x => x.Text is WrongPassword or TooMany)?.Text ?? "")
                 .Length > 0, "the password dialog's answer");
         }
@@ -176,10 +177,10 @@ public sealed class ServerHammerJourney
     private static async Task<(long Ana, long Ben)> Frames(Person ana, Person ben, int count)
     {
         // Asked of both at once, so that neither count waits on the other program's frames.
-        var request = count > 0 ? new JsonObject { ["count"] = count } : null;
-        var anaFrames = ana.Ask("frames", request?.DeepClone().AsObject());
-        var benFrames = ben.Ask("frames", request?.DeepClone().AsObject());
-        return ((long)(await anaFrames)!, (long)(await benFrames)!);
+        var request = count > 0 ? new FramesCommand(count) : new FramesCommand();
+        var anaFrames = ana.Ask(request);
+        var benFrames = ben.Ask(request);
+        return (await anaFrames, await benFrames);
     }
 
     /// <summary>

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Text.Json.Nodes;
+using Tivra.Journeys.Commands;
 using Tivra.Journeys.Lobby;
 using Tivra.Journeys.Room;
 
@@ -66,10 +67,10 @@ public sealed class ServerRestartJourney
     private static async Task Drawing(Person person, string step)
     {
         var clock = Stopwatch.StartNew();
-        var first = (long)(await person.Ask("frames"))!;
+        var first = await person.Ask(new FramesCommand());
         long last = first;
         while (clock.Elapsed < TimeSpan.FromSeconds(8))
-            last = (long)(await person.Ask("frames", new JsonObject { ["count"] = 10 }))!;
+            last = await person.Ask(new FramesCommand(10));
         // A hung window draws nothing; one frame a second is slow, under a busy test run, but alive.
         Assert.True(last - first >= 8, $"{person.Name}'s window drew {last - first} frames in 8s with no server");
         await person.Picture(step);
@@ -86,7 +87,7 @@ public sealed class ServerRestartJourney
         if ((await person.Find(text: "No internet")).Count > 0)
             await person.Click("Cancel");
         if ((bool?)(await person.Ask("room"))!["ready"] == true)
-            await person.Ask("leave-space");
+            await person.Ask(new LeaveSpaceCommand());
         await person.WaitFor(c => c.Any(x => x.Name == "MainPageWindow") &&
                                   c.All(x => x.Name != "SceneTransitionViewMobile" &&
                                              x.Text is not ("OK" or "No internet")),
@@ -113,7 +114,7 @@ public sealed class ServerRestartJourney
                 await person.Picture($"{space}-no-internet");
                 await person.Click("Try again");
             }
-            await person.Ask("frames", new JsonObject { ["count"] = 5 });
+            await person.Ask(new FramesCommand(5));
         }
         await person.Ask("look");
     }

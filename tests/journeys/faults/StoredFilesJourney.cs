@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using Tivra.Journeys.Commands;
 using Tivra.Journeys.Lobby;
 
 namespace Tivra.Journeys.Faults;
@@ -71,7 +72,7 @@ public sealed class StoredFilesJourney
             await AtHomeOrSignIn(person);
             _ = person.Ask("save-avatar", new JsonObject { ["gender"] = 12 });
             if (frames > 0)
-                await person.Ask("frames", new JsonObject { ["count"] = frames });
+                await person.Ask(new FramesCommand(frames));
             await person.Kill();
             await person.DisposeAsync();
             var where = await StartsAgain(journey, $"killed-{frames}");
@@ -129,7 +130,7 @@ public sealed class StoredFilesJourney
         if (where == "sign-in")
         {
             // A remembered user passes the form on the way Home: it counts only once it stays.
-            await person.Ask("frames", new JsonObject { ["count"] = 120 });
+            await person.Ask(new FramesCommand(120));
             if ((await person.Find(name: "HomeActivity_Default")).Count > 0)
                 return "home";
         }

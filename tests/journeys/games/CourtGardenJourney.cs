@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using Tivra.Journeys.Commands;
 using Tivra.Journeys.Lobby;
 
 namespace Tivra.Journeys.Games;
@@ -19,15 +20,15 @@ public sealed class CourtGardenJourney
             ["from"] = new JsonArray([.. from.Select(v => (JsonNode)v)]),
             ["at"] = new JsonArray([.. at.Select(v => (JsonNode)v)])
         });
-        await person.Ask("frames", new JsonObject { ["count"] = 40 });
+        await person.Ask(new FramesCommand(40));
         await person.Picture(picture);
     }
 
-    private static Task<JsonNode?> Toast(Person person, string text) =>
-        person.AskUntil("toasts", t => t!.AsArray().Any(line => (string?)line == text), $"the toast \"{text}\"",
+    private static Task<IReadOnlyList<string>> Toast(Person person, string text) =>
+        person.AskUntil(new ToastsCommand(), t => t.Any(line => line == text), $"the toast \"{text}\"",
             timeout: TimeSpan.FromSeconds(15));
 
-    private static int Count(JsonNode? toasts, string text) => toasts!.AsArray().Count(line => (string?)line == text);
+    private static int Count(IReadOnlyList<string> toasts, string text) => toasts.Count(line => line == text);
 
     [Fact]
     public async Task The_gardens_pieces_change_the_court_and_the_shrine_opens_its_gate_at_the_third_visit()
@@ -49,7 +50,7 @@ public sealed class CourtGardenJourney
         await ana.Ask("garden-tap", new JsonObject { ["uid"] = "court-brazier" });
         await ana.AskUntil("garden-state", s => (string?)s!["sparks"] == "4FA3FFFF" && (int)s["sparksOut"]! > 5,
             "blue sparks");
-        await ana.Ask("frames", new JsonObject { ["count"] = 60 });
+        await ana.Ask(new FramesCommand(60));
         await View(ana, [-9f, 1.8f, -1.5f], [-12f, 1.3f, 1f], "brazier");
 
         await ana.Ask("garden-tap", new JsonObject { ["uid"] = "court-sign" });
@@ -70,16 +71,16 @@ public sealed class CourtGardenJourney
         {
             await ana.Ask("garden-tap", new JsonObject { ["uid"] = "court-shrine" });
             var shown = visit;
-            await ana.AskUntil("toasts", t => Count(t, Visit) >= shown, $"visit {visit}'s toast",
+            await ana.AskUntil(new ToastsCommand(), t => Count(t, Visit) >= shown, $"visit {visit}'s toast",
                 timeout: TimeSpan.FromSeconds(15));
             Assert.Equal("Shut", (string?)(await State(ana))["gate"]);
             // The count is written to the server before the next visit reads it.
-            await ana.Ask("frames", new JsonObject { ["count"] = 60 });
+            await ana.Ask(new FramesCommand(60));
         }
         await ana.Ask("garden-tap", new JsonObject { ["uid"] = "court-shrine" });
         await Toast(ana, "The shrine knows you now: its gate opens.");
         await ana.AskUntil("garden-state", s => (string?)s!["gate"] == "Open", "the open gate");
-        await ana.Ask("frames", new JsonObject { ["count"] = 90 });
+        await ana.Ask(new FramesCommand(90));
         await View(ana, [-9f, 2.5f, -8f], [-12f, 0.8f, -10f], "shrine");
 
         // The lookout lifts the view over the court under the observation view.
@@ -90,7 +91,7 @@ public sealed class CourtGardenJourney
         });
         await ana.Ask("garden-tap", new JsonObject { ["uid"] = "court-lookout" });
         await ana.AskUntil("garden-state", s => (string?)s!["window"] == "ObserveViewWindow", "the observation view");
-        await ana.Ask("frames", new JsonObject { ["count"] = 60 });
+        await ana.Ask(new FramesCommand(60));
         await ana.Picture("lookout");
         ana.ThrowIfErrors();
     }

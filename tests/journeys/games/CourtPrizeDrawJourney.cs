@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json.Nodes;
+using Tivra.Journeys.Commands;
 using Tivra.Journeys.Lobby;
 using Tivra.Journeys.Objects;
 using Tivra.Journeys.Room;
@@ -49,7 +50,7 @@ public sealed class CourtPrizeDrawJourney
             ["from"] = new JsonArray(-4.5f, 1.8f, 3f),
             ["at"] = new JsonArray(-6.5f, 1.1f, 7f),
         });
-        await person.Ask("frames", new JsonObject { ["count"] = 30 });
+        await person.Ask(new FramesCommand(30));
         await person.Picture(picture);
     }
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Text.Json.Nodes;
+using Tivra.Journeys.Commands;
 using Tivra.Journeys.Lobby;
 using Tivra.Journeys.Room;
 
@@ -84,7 +85,7 @@ public sealed class CourtTriggersJourney
         var ben = await Joined(journey, await LobbyPeople.AtHome(journey, "ben"));
         var anaId = (string)(await ana.Ask("add-player"))!["socialId"]!;
         var benId = (string)(await ben.Ask("add-player"))!["socialId"]!;
-        await ana.Ask("frames", new JsonObject { ["count"] = 30 });
+        await ana.Ask(new FramesCommand(30));
         Assert.Equal("Rest", (string)(await Sway(ben))["state"]!);
         await ana.Picture("court");
 
@@ -93,7 +94,7 @@ public sealed class CourtTriggersJourney
         foreach (var person in new[] { ana, ben })
             await person.AskUntil("animator", s => (string?)s!["state"] == "Sway", $"the sway at {person.Name}",
                 timeout: TimeSpan.FromSeconds(20), arguments: new JsonObject { ["node"] = Pivot });
-        await ana.Ask("frames", new JsonObject { ["count"] = 30 });
+        await ana.Ask(new FramesCommand(30));
         Assert.Equal((1, 1), (await Runs(ana, Lantern + "/Click"), await Runs(ben, Lantern + "/Click")));
         var anaSway = await Sway(ana);
         var benSway = await Sway(ben);
@@ -103,7 +104,7 @@ public sealed class CourtTriggersJourney
         await ben.Picture("lit-ben");
 
         // Ben goes and comes back: the status tells how long ago it was set, and the sway starts there.
-        await ben.Ask("leave-space");
+        await ben.Ask(new LeaveSpaceCommand());
         await ben.InLobby();
         await Joined(journey, ben);
         await ben.AskUntil("animator", s => (string?)s!["state"] == "Sway", "the sway at Ben's return",
@@ -144,10 +145,10 @@ public sealed class CourtTriggersJourney
         await TapWorld(ana, await BareCourt(ana, s_FarewellSpots), "the court");
         await ana.AskUntil("trigger-runs", r => (int?)r!["court-dais/ExitArea"] >= 1, "the dais's farewell",
             timeout: TimeSpan.FromSeconds(20));
-        await ana.Ask("frames", new JsonObject { ["count"] = 30 });
+        await ana.Ask(new FramesCommand(30));
         var runs = (await ana.Ask("trigger-runs"))!;
         Assert.Equal((1, 1), ((int)runs["court-dais/EnterArea"]!, (int)runs["court-dais/ExitArea"]!));
-        var toasts = (await ana.Ask("toasts"))!.AsArray().Select(t => (string)t!).ToList();
+        var toasts = (await ana.Ask(new ToastsCommand())).Select(t => (string)t!).ToList();
         Assert.Contains("Welcome to the dais!", toasts);
         Assert.Contains("Thanks for stopping by the dais.", toasts);
         await ana.Picture("off-dais");

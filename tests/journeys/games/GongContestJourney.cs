@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Text.Json.Nodes;
+using Tivra.Journeys.Commands;
 using Tivra.Journeys.Lobby;
 using Tivra.Journeys.Room;
 
@@ -51,7 +52,7 @@ public sealed class GongContestJourney
         System.Globalization.CultureInfo.InvariantCulture, System.Globalization.DateTimeStyles.AdjustToUniversal);
 
     private static async Task<List<string>> Toasts(Person person) =>
-        [.. (await person.Ask("toasts"))!.AsArray().Select(t => (string)t!)];
+        [.. await person.Ask(new ToastsCommand())];
 
     [Fact]
     public async Task A_late_arrival_counts_down_with_the_starter_plays_the_tap_game_and_starts_the_next_contest()
@@ -61,13 +62,13 @@ public sealed class GongContestJourney
         var ben = await LobbyPeople.AtHome(journey, "ben");
         await Joined(ana);
         var anaId = (string)(await ana.Ask("add-player"))!["socialId"]!;
-        await ana.Ask("frames", new JsonObject { ["count"] = 30 });
+        await ana.Ask(new FramesCommand(30));
 
         await TapTrigger(ana, Gong);
         await ContestUntil(ana, c => (string?)c!["phase"] == "Countdown", "Ana's countdown");
         Assert.Equal(anaId, (string?)(await Contest(ana))!["owner"]);
         // The count fades in: its picture a moment on, as it counts.
-        await ana.Ask("frames", new JsonObject { ["count"] = 10 });
+        await ana.Ask(new FramesCommand(10));
         await ana.Picture("countdown");
 
         // Ben arrives 12 s into the run: 7 s into the contest phase.
@@ -94,7 +95,7 @@ public sealed class GongContestJourney
         // view with him, and a step between finding the pillar on his screen and tapping it takes the pillar away.
         await ben.StandsBeside(ana);
         await TapTrigger(ben, Gong);
-        await ben.AskUntil("toasts", t => t!.AsArray().Any(x => (string?)x == "Game on!"), "Ben's in-contest toast");
+        await ben.AskUntil(new ToastsCommand(), t => t.Any(x => x == "Game on!"), "Ben's in-contest toast");
         Assert.Equal(anaId, (string?)(await Contest(ben))!["owner"]);
 
         // Ben plays: thirty taps on the close-up, away from the HUD's leave button.
@@ -102,8 +103,8 @@ public sealed class GongContestJourney
         var hud = await ContestUntil(ben, c => (string?)c!["window"] == "MiniTapGameWindow_Mobile"
             && (string?)c["taps"] == "0 / 30", "the tap game's HUD");
         Assert.NotNull(hud!["tapContestCountdown"]);
-        var screen = (await ben.Ask("screen"))!;
-        var (x, y) = ((float)screen["width"]! / 2, (float)screen["height"]! * 0.55f);
+        var screen = await ben.Ask(new ScreenCommand());
+        var (x, y) = ((float)screen.Width / 2, (float)screen.Height * 0.55f);
         var hits = await ben.Ask("ui-hits", new JsonObject { ["at"] = new JsonArray(x, y) });
         Assert.True(hits!.AsArray().Count == 0, $"the close-up's middle takes presses: {hits.ToJsonString()}");
         for (var i = 0; i < 12; i++)
@@ -120,7 +121,7 @@ public sealed class GongContestJourney
 
         // The run ends: Ana, on the room HUD, sees the contest's leaderboard and releases the contest.
         await ContestUntil(ana, c => (bool)c!["leaderboard"]!, "Ana's leaderboard", seconds: 60);
-        await ana.Ask("frames", new JsonObject { ["count"] = 30 });
+        await ana.Ask(new FramesCommand(30));
         await ana.Picture("leaderboard");
         await ContestUntil(ben, c => (string?)c!["owner"] == "" && c["phase"] is null, "the release at Ben's",
             seconds: 20);
@@ -134,7 +135,7 @@ public sealed class GongContestJourney
         await ContestUntil(ben, c => (string?)c!["phase"] == "Countdown" && (string?)c["owner"] != anaId,
             "Ben's own contest");
         await ContestUntil(ana, c => (string?)c!["phase"] == "Countdown", "Ana following Ben's contest");
-        await ben.Ask("frames", new JsonObject { ["count"] = 10 });
+        await ben.Ask(new FramesCommand(10));
         await ben.Picture("next-contest");
 
         ana.ThrowIfErrors();

@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Text.Json.Nodes;
+using Tivra.Journeys.Commands;
 using Tivra.Journeys.Lobby;
 
 namespace Tivra.Journeys.Games;
@@ -34,7 +35,7 @@ public sealed class SlowCourtJourney
     // One quick tap where the world point shows, after the view has settled; no second try.
     private static async Task QuickTap(Person person, Vector3 world, string what)
     {
-        await person.Ask("frames", new JsonObject { ["count"] = 10 });
+        await person.Ask(new FramesCommand(10));
         var point = (await person.Ask("screen-point",
             new JsonObject { ["world"] = new JsonArray(world.X, world.Y, world.Z) }))!;
         Assert.True((bool)point["onScreen"]!, $"{what} is not on {person.Name}'s screen: {point.ToJsonString()}");
@@ -57,7 +58,7 @@ public sealed class SlowCourtJourney
         await QuickTap(ana, dais with { Y = 0.02f }, "the dais");
         await ana.AskUntil("trigger-runs", r => (int?)r!["court-dais/EnterArea"] >= 1, "the dais's greeting",
             timeout: s_Long);
-        await ana.AskUntil("toasts", t => t!.AsArray().Any(x => (string?)x == "Welcome to the dais!"),
+        await ana.AskUntil(new ToastsCommand(), t => t.Any(x => x == "Welcome to the dais!"),
             "the dais's welcome", timeout: s_Long);
         await ana.Picture("02-on-dais");
         await ben.AskUntil("players", list => list!.AsArray().Any(p => (string?)p!["socialId"] == anaId &&

@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using Tivra.Journeys.Commands;
 using Tivra.Journeys.Lobby;
 
 namespace Tivra.Journeys.Games;
@@ -58,7 +59,7 @@ public sealed class ThrowingGameJourney
             }
             if (rules)
                 await person.Click("Let's play");
-            await person.Ask("frames", new JsonObject { ["count"] = 10 });
+            await person.Ask(new FramesCommand(10));
         }
         Assert.Fail($"the throwing game's HUD did not open for {person.Name}: {(await Game(person))!.ToJsonString()}");
     }
@@ -93,7 +94,7 @@ public sealed class ThrowingGameJourney
         var anaId = (string)me["socialId"]!;
         var anaName = (string)me["nickname"]!;
         await ben.Ask("add-player");
-        await ana.Ask("frames", new JsonObject { ["count"] = 30 });
+        await ana.Ask(new FramesCommand(30));
         await ana.Picture("court");
         await ana.Ask("throwing-watch");
 

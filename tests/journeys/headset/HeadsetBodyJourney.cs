@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Text.Json.Nodes;
+using Tivra.Journeys.Commands;
 using Tivra.Journeys.Lobby;
 using Tivra.Journeys.Voice;
 
@@ -30,7 +31,7 @@ public sealed class HeadsetBodyJourney
         // Her avatar may still be putting itself together: the bones follow once its body IK takes the hand.
         await ana.AskUntil("headset-body", b => (bool?)b!["ready"] == true, "her avatar's body IK to take her hand",
             timeout: s_Long);
-        await ana.Ask("frames", new JsonObject { ["count"] = 20 });
+        await ana.Ask(new FramesCommand(20));
         var body = (await ana.Ask("headset-body"))!;
         Assert.True((bool)body["eyeInOwnHead"]!, $"her eye is not at her own head: {body}");
         var view = (await ana.Ask("headset"))!;
@@ -42,10 +43,10 @@ public sealed class HeadsetBodyJourney
             $"her hand bone stands {Vector3.Distance(hand, controller):0.000} m from her controller: {body}");
         // Looking down at herself: arms and body, no head or hair around the eye.
         await ana.Ask("head", new JsonObject { ["pitch"] = 35f });
-        await ana.Ask("frames", new JsonObject { ["count"] = 30 });
+        await ana.Ask(new FramesCommand(30));
         await ana.Picture("01-own-view-down");
         await ana.Ask("head", new JsonObject { ["pitch"] = 0f });
-        await ana.Ask("frames", new JsonObject { ["count"] = 30 });
+        await ana.Ask(new FramesCommand(30));
         await ana.Picture("02-own-view-ahead");
 
         // Bone sync: ben draws her hand where her controller is.
@@ -81,7 +82,7 @@ public sealed class HeadsetBodyJourney
         var target = VoicePeople.Vector(aimed["target"]);
         await ana.Picture("04-arc-on-the-floor");
         await ana.Ask("hand", new JsonObject { ["hand"] = "right", ["stickY"] = 0f });
-        await ana.Ask("frames", new JsonObject { ["count"] = 10 });
+        await ana.Ask(new FramesCommand(10));
         var moved = VoicePeople.Vector((await ana.Ask("headset"))!["eye"]);
         Assert.True(Level(moved - target) < 0.3f, $"her eye went to {moved}, the arc ended at {target}");
         await ana.Picture("05-after-the-teleport");
@@ -104,7 +105,7 @@ public sealed class HeadsetBodyJourney
     private static async Task<JsonNode> Arc(Person ana, float pitch)
     {
         await ana.Ask("hand", new JsonObject { ["hand"] = "right", ["pitch"] = pitch, ["yaw"] = 0f, ["stickY"] = 1f });
-        await ana.Ask("frames", new JsonObject { ["count"] = 3 });
+        await ana.Ask(new FramesCommand(3));
         return (await ana.Ask("headset"))!["arc"]!;
     }
 

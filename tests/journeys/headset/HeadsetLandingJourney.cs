@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using Tivra.Journeys.Commands;
 
 namespace Tivra.Journeys.Headset;
 
@@ -21,7 +22,7 @@ public sealed class HeadsetLandingJourney
         await ana.Ask("record-urls");
 
         await ana.WaitFor("Agree", s_Long);
-        await ana.Ask("frames", new JsonObject { ["count"] = 20 });
+        await ana.Ask(new FramesCommand(20));
         await ana.Picture("01-terms");
         var state = (await ana.Ask("headset"))!.AsObject();
         Assert.True(state["headset"]!.GetValue<bool>());
@@ -33,7 +34,7 @@ public sealed class HeadsetLandingJourney
 
         // A 30° turn stays inside the dead zone: the window keeps its place.
         await ana.Ask("head", new JsonObject { ["yaw"] = 30f });
-        await ana.Ask("frames", new JsonObject { ["count"] = 30 });
+        await ana.Ask(new FramesCommand(30));
         var turned = Vector((await ana.Ask("headset"))!["Window Root"]!);
         Assert.InRange((turned.X - root.X) * (turned.X - root.X) + (turned.Z - root.Z) * (turned.Z - root.Z), 0f,
             1e-4f);
@@ -55,7 +56,7 @@ public sealed class HeadsetLandingJourney
         var code = await Text(ana, "DeviceCodeTextField", s_Long);
         Assert.Matches("^[A-Z0-9-]{6,}$", code);
         Assert.Equal(code, (string?)await ana.Ask("clipboard"));
-        await ana.Ask("frames", new JsonObject { ["count"] = 10 });
+        await ana.Ask(new FramesCommand(10));
         await ana.Picture("05-device-code");
         // The countdown goes on by itself: its text changes, however slowly the frames come.
         var first = await Text(ana, "CountDownTextField", s_Long);
@@ -86,7 +87,7 @@ public sealed class HeadsetLandingJourney
         // Signed in, Landing hands over to the next activity.
         await ana.AskUntil("frames", _ => ana.Log.Any(l => l.Message == "Finish Landing_VR"), "Landing finished",
             new JsonObject { ["count"] = 10 }, s_Long);
-        await ana.Ask("frames", new JsonObject { ["count"] = 30 });
+        await ana.Ask(new FramesCommand(30));
         await ana.Picture("06-signed-in");
     }
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Text.Json.Nodes;
+using Tivra.Journeys.Commands;
 using Tivra.Journeys.Room;
 using Tivra.Journeys.Voice;
 
@@ -21,13 +22,13 @@ public sealed class HeadsetLookJourney
         var (ana, _, ben, _) = await HeadsetPeople.WithBenInAnasRoom(journey);
         var benId = await ben.SocialId();
         await ana.Ask("head", new JsonObject { ["x"] = 0f, ["y"] = 1.6f, ["z"] = 0f, ["yaw"] = 0f, ["pitch"] = 0f });
-        await ana.Ask("frames", new JsonObject { ["count"] = 20 });
+        await ana.Ask(new FramesCommand(20));
 
         // His badge faces her eye whichever way she turns while he is in sight.
         foreach (var yaw in new[] { 0f, 30f, -20f })
         {
             await ana.Ask("head", new JsonObject { ["yaw"] = yaw });
-            await ana.Ask("frames", new JsonObject { ["count"] = 10 });
+            await ana.Ask(new FramesCommand(10));
             var eye = VoicePeople.Vector((await ana.Ask("headset"))!["eye"]);
             var him = (await ana.Ask("players"))!.AsArray().First(p => (string?)p!["socialId"] == benId)!;
             var badge = VoicePeople.Vector(him["hudForward"]);
@@ -35,17 +36,17 @@ public sealed class HeadsetLookJourney
             Assert.True(Vector3.Dot(badge, away) > 0.95f, $"at {yaw}° his badge faces along {badge}, away is {away}");
         }
         await ana.Ask("head", new JsonObject { ["yaw"] = 0f });
-        await ana.Ask("frames", new JsonObject { ["count"] = 10 });
+        await ana.Ask(new FramesCommand(10));
 
         // The key goes down and up between two frames of her slow window.
         await ana.Press("M");
         await ana.WaitFor(c => c.Any(x => x.Text == "Places" && x.Width > 0), "the room menu", s_Long);
-        await ana.Ask("frames", new JsonObject { ["count"] = 20 });
+        await ana.Ask(new FramesCommand(20));
         await ana.Picture("01-room-menu");
         var places = (await ana.Ask("on-screen", new JsonObject { ["text"] = "Places" }))!.AsArray();
         await ana.ClickAt(places[0]!.GetValue<float>(), places[1]!.GetValue<float>());
         await ana.WaitFor(c => c.Any(x => x.Name == "PlacesWindow_VR"), "the places window", s_Long);
-        await ana.Ask("frames", new JsonObject { ["count"] = 20 });
+        await ana.Ask(new FramesCommand(20));
         await ana.Picture("02-places");
         ana.ThrowIfErrors();
         ben.ThrowIfErrors();

@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Text.Json.Nodes;
+using Tivra.Journeys.Commands;
 using Tivra.Journeys.Lobby;
 using Tivra.Journeys.Objects;
 using Tivra.Journeys.Room;
@@ -39,7 +40,7 @@ public sealed class HeadsetObjectsJourney
         // A step back, so the pad that stands by the arrival point does not hide the menu floating before her.
         await ana.Ask("head", new JsonObject { ["z"] = -1.2f });
         // Her right ray on the pad, and the trigger: the menu with the page panel under it, and no close button.
-        await ana.Ask("frames", new JsonObject { ["count"] = 30 });
+        await ana.Ask(new FramesCommand(30));
         await ana.Ask("aim", new JsonObject { ["hand"] = "right", ["uid"] = uid });
         await ana.Picture("01-ray-on-the-pad");
         var pressed = (await ana.Ask("press-hand", new JsonObject { ["hand"] = "right" }))!;
@@ -48,7 +49,7 @@ public sealed class HeadsetObjectsJourney
         await ana.WaitFor(c => c.Any(x => x.Name == "NextPageBtn"), "the page panel", s_Long);
         Assert.DoesNotContain(await ana.Find(name: "BtnClose"), c => c.Path.Contains("InteractableObject",
             StringComparison.Ordinal));
-        await ana.Ask("frames", new JsonObject { ["count"] = 20 });
+        await ana.Ask(new FramesCommand(20));
         await ana.Picture("02-menu-and-page-panel");
         // Her step back took the floating windows along: they stand at their 1.2 m again.
         var view = (await ana.Ask("headset"))!;
@@ -64,7 +65,7 @@ public sealed class HeadsetObjectsJourney
         await Point(ana, new JsonObject { ["name"] = "BtnFocusView" });
         await ana.AskUntil("inspection", s => (string?)s!["window"] == "FocusViewPDFWindow_VR", "the close-up",
             timeout: s_Long);
-        await ana.Ask("frames", new JsonObject { ["count"] = 30 });
+        await ana.Ask(new FramesCommand(30));
         // Her eye stands two metres before the page, away from her avatar: it draws her whole, head and all.
         var away = (await ana.Ask("headset-body"))!;
         Assert.False((bool)away["eyeInOwnHead"]!, $"her eye counts as at her own head in the close-up: {away}");
@@ -74,11 +75,11 @@ public sealed class HeadsetObjectsJourney
         var before = Quaternion(closeUp);
         await ana.Ask("aim", new JsonObject { ["hand"] = "right", ["node"] = (string)closeUp["name"]! });
         await ana.Ask("hand", new JsonObject { ["hand"] = "right", ["grip"] = true });
-        await ana.Ask("frames", new JsonObject { ["count"] = 5 });
+        await ana.Ask(new FramesCommand(5));
         var reading = (await ana.Ask("hand", new JsonObject { ["hand"] = "right" }))!;
         var yaw = HandYaw(reading);
         await ana.Ask("hand", new JsonObject { ["hand"] = "right", ["yaw"] = yaw + 90f });
-        await ana.Ask("frames", new JsonObject { ["count"] = 20 });
+        await ana.Ask(new FramesCommand(20));
         var held = (await ana.Ask("headset"))!;
         var turned = Quaternion(held["closeUp"]!);
         await ana.Picture("05-turned-by-the-grip");
@@ -89,7 +90,7 @@ public sealed class HeadsetObjectsJourney
         await Point(ana, new JsonObject { ["name"] = "CloseBtn", ["under"] = "FocusViewPDFWindow_VR" });
         await ana.AskUntil("inspection", s => (string?)s!["window"] != "FocusViewPDFWindow_VR", "the close-up closed",
             timeout: s_Long);
-        await ana.Ask("frames", new JsonObject { ["count"] = 30 });
+        await ana.Ask(new FramesCommand(30));
         var back = await PadPose(ana, uid);
         Assert.True(Vector3.Distance(VoicePeople.Vector(back["position"]), start) < 0.05f,
             $"the pad stands at {back["position"]} after the close-up, not {start}");
@@ -103,12 +104,12 @@ public sealed class HeadsetObjectsJourney
             timeout: s_Long);
         // Its handles load after the panel shows: she takes hold once they stand round the pad.
         await ana.AskUntil("headset", s => (bool?)s!["editing"] == true, "the pad's edit handles", timeout: s_Long);
-        await ana.Ask("frames", new JsonObject { ["count"] = 20 });
+        await ana.Ask(new FramesCommand(20));
         await ana.Picture("07-edit-panel");
         var saved = ObjectPeople.Layout(journey, space).ToJsonString();
         var aimed = (await ana.Ask("aim", new JsonObject { ["hand"] = "right", ["uid"] = uid }))!;
         await ana.Ask("hand", new JsonObject { ["hand"] = "right", ["grip"] = true });
-        await ana.Ask("frames", new JsonObject { ["count"] = 5 });
+        await ana.Ask(new FramesCommand(5));
         var gripped = (await ana.Ask("headset"))!;
         Assert.True((int?)gripped["handlesHeld"] == 1,
             $"her grip took no hold of the pad's handles; aimed {aimed.ToJsonString()}, then held {gripped}");
@@ -116,10 +117,10 @@ public sealed class HeadsetObjectsJourney
         for (var step = 1; step <= 10; step++)
         {
             await ana.Ask("hand", new JsonObject { ["hand"] = "right", ["x"] = x0 + step * 0.1f });
-            await ana.Ask("frames", new JsonObject { ["count"] = 2 });
+            await ana.Ask(new FramesCommand(2));
         }
         await ana.Ask("hand", new JsonObject { ["hand"] = "right", ["grip"] = false });
-        await ana.Ask("frames", new JsonObject { ["count"] = 10 });
+        await ana.Ask(new FramesCommand(10));
         var dragged = VoicePeople.Vector((await PadPose(ana, uid))["position"]);
         Assert.True(Vector3.Distance(dragged, start) is > 0.7f and < 1.3f,
             $"her grip moved the pad from {start} to {dragged}");
@@ -140,7 +141,7 @@ public sealed class HeadsetObjectsJourney
         while (ObjectPeople.Layout(journey, space).ToJsonString() == saved)
         {
             Assert.True(clock.Elapsed < s_Long, "the saved layout never took the new pose");
-            await ana.Ask("frames", new JsonObject { ["count"] = 10 });
+            await ana.Ask(new FramesCommand(10));
         }
         await ben.Reenter(space, 1.5f);
         await ben.ShownUntil(1, "ben's pad after re-entry");
@@ -172,6 +173,6 @@ public sealed class HeadsetObjectsJourney
         target["hand"] = "right";
         await person.Ask("aim", target);
         await person.Ask("press-hand", new JsonObject { ["hand"] = "right" });
-        await person.Ask("frames", new JsonObject { ["count"] = 10 });
+        await person.Ask(new FramesCommand(10));
     }
 }

@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using Tivra.Journeys.Commands;
 using Tivra.Journeys.Lobby;
 using Tivra.Journeys.Room;
 using Tivra.Journeys.Voice;
@@ -39,7 +40,7 @@ public static class HeadsetPeople
         await person.Ask("record-urls");
         // The terms, asked once.
         await person.WaitFor("Agree", s_Long);
-        await person.Ask("frames", new JsonObject { ["count"] = 10 });
+        await person.Ask(new FramesCommand(10));
         await person.Ask("aim", new JsonObject { ["hand"] = "right", ["text"] = "Agree" });
         await person.Ask("press-hand", new JsonObject { ["hand"] = "right" });
         await person.WaitFor(c => c.Any(x => x.Name == "DeviceCodeTextField" && !string.IsNullOrEmpty(x.Text)),
@@ -90,7 +91,7 @@ public static class HeadsetPeople
         await ana.Sees(await ben.SocialId());
         await ben.Sees(anaId);
         await ben.StepAside(1.5f, 2f);
-        await ben.Ask("frames", new JsonObject { ["count"] = 60 });
+        await ben.Ask(new FramesCommand(60));
         if ((await ben.Find("Chat zone")).Count > 0)
             await ben.Click("OK");
         return (ana, anaId, ben, space);
@@ -102,7 +103,7 @@ public static class HeadsetPeople
         foreach (var answer in (string[])["Maybe later", "Not now"])
         {
             await person.WaitFor(answer, s_Long);
-            await person.Ask("frames", new JsonObject { ["count"] = 30 });
+            await person.Ask(new FramesCommand(30));
             await person.Ask("aim", new JsonObject { ["hand"] = "right", ["text"] = answer });
             await person.Ask("press-hand", new JsonObject { ["hand"] = "right" });
             await person.WaitFor(c => c.All(x => x.Text != answer), $"'{answer}' answered", s_Long);

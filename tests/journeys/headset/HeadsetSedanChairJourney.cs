@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Text.Json.Nodes;
+using Tivra.Journeys.Commands;
 using Tivra.Journeys.Lobby;
 using Tivra.Journeys.Rituals;
 
@@ -33,7 +34,7 @@ public sealed class HeadsetSedanChairJourney
             timeout: TimeSpan.FromMinutes(6));
         await MoonblockJourney.Joined(ana);
         var ben = await MoonblockJourney.Joined(await LobbyPeople.AtHome(journey, "ben"));
-        await ana.Ask("frames", new JsonObject { ["count"] = 60 });
+        await ana.Ask(new FramesCommand(60));
 
         // The play space stands square to the court: a place in it is the court's less its corner.
         var origin = V((await ana.Ask("headset"))!["playSpace"]!);
@@ -44,7 +45,7 @@ public sealed class HeadsetSedanChairJourney
         await ana.Ask("head", new JsonObject { ["x"] = feet.X, ["z"] = feet.Z, ["yaw"] = 180f, ["pitch"] = 20f });
         var pole = Local(s_Pole);
         await ana.Ask("hand", new JsonObject { ["hand"] = "right", ["x"] = pole.X, ["y"] = pole.Y, ["z"] = pole.Z });
-        await ana.Ask("frames", new JsonObject { ["count"] = 10 });
+        await ana.Ask(new FramesCommand(10));
         await ana.Picture("at-the-pole");
         var placed = (await ana.Ask("headset"))!;
         Assert.True(Vector3.Distance(V(placed["right"]!["position"]!), s_Pole) < 0.2f,
@@ -59,7 +60,7 @@ public sealed class HeadsetSedanChairJourney
         {
             var y = pole.Y + (eye + Reach - s_Pole.Y) * step / 10f;
             await ana.Ask("hand", new JsonObject { ["hand"] = "right", ["y"] = y });
-            await ana.Ask("frames", new JsonObject { ["count"] = 3 });
+            await ana.Ask(new FramesCommand(3));
         }
         var lifted = await ana.AskUntil("sedan-chair", c => (bool)c!["showing"]!, "the show", timeout: s_Long);
         Assert.False((bool)lifted!["chairShown"]!, "the chair stayed on show");
@@ -70,7 +71,7 @@ public sealed class HeadsetSedanChairJourney
         Assert.True(!(bool)benSees["showing"]! && (bool)benSees["chairShown"]!, benSees.ToJsonString());
         // She steps back to watch the video over the trestles.
         await ana.Ask("head", new JsonObject { ["z"] = feet.Z + 2.5f, ["pitch"] = -5f });
-        await ana.Ask("frames", new JsonObject { ["count"] = 90 });
+        await ana.Ask(new FramesCommand(90));
         await ana.Picture("show");
         ana.ThrowIfErrors();
         ben.ThrowIfErrors();

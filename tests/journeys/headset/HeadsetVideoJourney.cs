@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Text.Json.Nodes;
+using Tivra.Journeys.Commands;
 using Tivra.Journeys.Lobby;
 using Tivra.Journeys.Objects;
 using Tivra.Journeys.Room;
@@ -45,7 +46,7 @@ public sealed class HeadsetVideoJourney
             while (ObjectPeople.Layout(journey, space).ToJsonString() == unlocked)
             {
                 Assert.True(saved.Elapsed < s_Long, "the saved layout never took the lock");
-                await phone.Ask("frames", new JsonObject { ["count"] = 10 });
+                await phone.Ask(new FramesCommand(10));
             }
         });
         foreach (var person in new[] { ana, ben })
@@ -56,7 +57,7 @@ public sealed class HeadsetVideoJourney
         // A step back, so the menu floating before her does not stand in the picture; her ray on it opens the
         // menu with the video panel under it.
         await ana.Ask("head", new JsonObject { ["z"] = -1.2f });
-        await ana.Ask("frames", new JsonObject { ["count"] = 30 });
+        await ana.Ask(new FramesCommand(30));
         await ana.Ask("aim", new JsonObject { ["hand"] = "right", ["uid"] = uid });
         await ana.Ask("press-hand", new JsonObject { ["hand"] = "right" });
         await ana.AskUntil("inspection", s => (string?)s!["window"] == "InteractableObjectWindow_VR",

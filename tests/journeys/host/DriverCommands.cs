@@ -1,8 +1,10 @@
 using System.Numerics;
 using System.Text.Json.Nodes;
 using Tivra.Client.Services.App;
+using Tivra.Client.UI.Dialogs;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
+using Tivra.Journeys.Commands;
 
 namespace Tivra.Journeys.Host;
 
@@ -20,7 +22,6 @@ public sealed class DriverCommands
     private readonly ShellCommands m_Shell = new();
     private readonly RoomCommands m_Room = new();
     private readonly VoiceCommands m_Voice = new();
-    private readonly PickCommands m_Picks = new();
     private readonly ObjectCommands m_Objects = new();
     private readonly AgentCommands m_Agents = new();
     private readonly VideoCommands m_Videos = new();
@@ -45,29 +46,41 @@ public sealed class DriverCommands
     private readonly BodyIKCommands m_BodyIK = new();
     private readonly DirectorCommands m_Director = new();
 
+    private readonly TypedCommands m_Typed;
+
+    public DriverCommands()
+    {
+        m_Typed = Typed().On<ToastsCommand, IReadOnlyList<string>>(_ => m_Voice.Toasts());
+    }
+
+    private static TypedCommands Typed() => new TypedCommands()
+        .On<FindCommand, IReadOnlyList<FoundControl>>(Find)
+        .On<FramesCommand, long>(command => Frames(command.Count))
+        .On<ClickCommand, float[]>(Click)
+        .On<DragCommand, float[]>(Drag)
+        .On<TypeCommand, int>(command => Type(command.Text))
+        .On<KeyCommand, string>(Press)
+        .On<ShakeCommand, int>(command => Shake(command.Frames))
+        .On<ScreenshotCommand, Picture>(command => Screenshot(command.Path, command.Display))
+        .On<ScreenCommand, ScreenSize>(_ => new ScreenSize(Screen.Width, Screen.Height))
+        .On<PointerCommand, float[]>(_ => Point(Input.MousePosition))
+        .On<MovingCommand, IReadOnlyList<string>>(_ => [.. SettleCommands.Moving().Select(item => (string)item!)])
+        .On<FocusedCommand, bool>(_ => EngineLoop.Current.IsFocused)
+        .On<OpenCommand, string>(command => Open(command.Scene))
+        .On<QuitCommand, bool>(_ => Quit())
+        .On<AnswerPickCommand, int>(PickCommands.AnswerPick)
+        .On<TermCommand, string>(command => TermText.Translate(command.Term
+            ?? throw new ArgumentException("term needs a term")))
+        .On<LeaveSpaceCommand, bool>(_ => SpaceCommands.LeaveSpace());
+
     public async Task<JsonNode?> RunAsync(JsonObject request)
     {
         var op = request["op"]?.GetValue<string>() ?? throw new ArgumentException("the request names no op");
+        if (m_Typed.Run(op, request) is { } typed)
+            return await typed;
         return op switch
         {
-            "find" => Find(request),
-            "frames" => await Frames(request["count"]?.GetValue<int>() ?? 1),
-            "click" => await Click(request),
-            "drag" => await Drag(request),
-            "type" => await Type(request["text"]?.GetValue<string>() ?? ""),
-            "key" => await Press(request),
-            "shake" => await Shake(request["frames"]?.GetValue<int>() ?? 12),
             "tilt" => await TiltCommands.Tilt(request),
-            "screenshot" => await Screenshot(request["path"]?.GetValue<string>()
-                                             ?? throw new ArgumentException("screenshot needs a path"),
-                request["display"]?.GetValue<int>() ?? 0),
-            "screen" => new JsonObject { ["width"] = Screen.Width, ["height"] = Screen.Height },
-            "pointer" => Point(Input.MousePosition),
-            "moving" => SettleCommands.Moving(),
-            "focused" => EngineLoop.Current.IsFocused,
-            "open" => await Open(request["scene"]?.GetValue<string>()
-            ?? throw new ArgumentException("open needs a scene")),
-            "quit" => Quit(),
             // The room's "microphone" takes a tone's frequency; one that names what to play is the voice one's.
             "microphone" when request["play"] is not null => await m_Voice.RunAsync(op, request),
             _ when SpaceCommands.Ops.Contains(op) => await m_Space.RunAsync(op, request),
@@ -76,7 +89,6 @@ public sealed class DriverCommands
             _ when ShellCommands.Ops.Contains(op) => await m_Shell.RunAsync(op, request),
             _ when RoomCommands.Ops.Contains(op) => await m_Room.RunAsync(op, request),
             _ when VoiceCommands.Ops.Contains(op) => await m_Voice.RunAsync(op, request),
-            _ when PickCommands.Ops.Contains(op) => await m_Picks.RunAsync(op, request),
             _ when ObjectCommands.Ops.Contains(op) => await m_Objects.RunAsync(op, request),
             _ when AgentCommands.Ops.Contains(op) => await m_Agents.RunAsync(op, request),
             _ when ChatbotCommands.Ops.Contains(op) => await m_Chatbots.RunAsync(op, request),
@@ -106,51 +118,43 @@ public sealed class DriverCommands
         };
     }
 
-    private static JsonArray Find(JsonObject request)
+    private static IReadOnlyList<FoundControl> Find(FindCommand command)
     {
-        var text = request["text"]?.GetValue<string>();
-        var name = request["name"]?.GetValue<string>();
+        var (text, name) = (command.Text, command.Name);
         // Whether a tap on each one's middle lands on it: asked for the few controls a driver is about to tap.
-        var hit = request["hit"]?.GetValue<bool>() == true;
-        var found = new JsonArray();
+        var hit = command.Hit == true;
+        var found = new List<FoundControl>();
         foreach (var control in ControlTree.Walk())
         {
             if (text is not null && control.Text != text)
                 continue;
             if (name is not null && control.Name != name)
                 continue;
-            var entry = new JsonObject
-            {
-                ["name"] = control.Name,
-                ["path"] = control.Path,
-                ["text"] = control.Text,
-                ["rect"] = new JsonArray(control.Rect.X, control.Rect.Y, control.Rect.Width, control.Rect.Height),
-            };
-            if (hit)
-                entry["hit"] = ControlTree.TakesTap(control.Node) &&
-                               control.Node.GetComponentInParent<Tivra.Engine.UI.Selectable>()?.IsInteractable() !=
-                               false;
-            found.Add(entry);
+            found.Add(new FoundControl(control.Name, control.Path, control.Text,
+                [control.Rect.X, control.Rect.Y, control.Rect.Width, control.Rect.Height],
+                hit ? ControlTree.TakesTap(control.Node) &&
+                      control.Node.GetComponentInParent<Tivra.Engine.UI.Selectable>()?.IsInteractable() != false
+                    : null));
         }
         return found;
     }
 
-    private static async Task<JsonNode?> Frames(int count)
+    private static async Task<long> Frames(int count)
     {
         for (var i = 0; i < count; i++)
             await EngineLoop.NextFrame();
         return Time.FrameCount;
     }
 
-    private static async Task<JsonNode?> Click(JsonObject request)
+    private static async Task<float[]> Click(ClickCommand command)
     {
-        var point = PointOf(request);
-        var button = Enum.Parse<PointerButton>(request["button"]?.GetValue<string>() ?? "Primary", true);
+        var point = PointOf(command);
+        var button = Enum.Parse<PointerButton>(command.Button ?? "Primary", true);
         Input.Feed(new InputEvent(InputEventKind.PointerMove, point));
         Input.Feed(new InputEvent(InputEventKind.PointerDown, point, Button: button));
         // A hand's press lasts its own time, however many frames pass meanwhile: at a few frames a second a quick
         // tap's press and release fall in one frame.
-        if (request["holdMs"]?.GetValue<int>() is { } hold)
+        if (command.HoldMs is { } hold)
             await Task.Delay(hold);
         else
             await Frames(PressFrames);
@@ -159,12 +163,12 @@ public sealed class DriverCommands
         return Point(point);
     }
 
-    private static async Task<JsonNode?> Drag(JsonObject request)
+    private static async Task<float[]> Drag(DragCommand command)
     {
-        var from = Vector(request["from"]);
-        var to = Vector(request["to"]);
-        var steps = Math.Max(1, request["steps"]?.GetValue<int>() ?? 10);
-        if (request["ms"]?.GetValue<int>() is { } ms)
+        var from = Vector(command.From);
+        var to = Vector(command.To);
+        var steps = Math.Max(1, command.Steps);
+        if (command.Ms is { } ms)
         {
             // A hand's pace, not the frames': fed from another thread, a slow program reads the swipe as it comes.
             await Task.Run(async () =>
@@ -200,7 +204,7 @@ public sealed class DriverCommands
         return Point(to);
     }
 
-    private static async Task<JsonNode?> Type(string text)
+    private static async Task<int> Type(string text)
     {
         foreach (var rune in text.EnumerateRunes())
             Input.Feed(new InputEvent(InputEventKind.Text, Text: rune.ToString()));
@@ -208,12 +212,12 @@ public sealed class DriverCommands
         return text.Length;
     }
 
-    private static async Task<JsonNode?> Press(JsonObject request)
+    private static async Task<string> Press(KeyCommand command)
     {
-        var name = request["key"]?.GetValue<string>() ?? throw new ArgumentException("key needs a key");
+        var name = command.Key ?? throw new ArgumentException("key needs a key");
         if (!Enum.TryParse<Key>(name, ignoreCase: true, out var key) || key == Key.None)
             throw new ArgumentException($"'{name}' is not a key");
-        var modifiers = Enum.Parse<KeyModifiers>(request["modifiers"]?.GetValue<string>() ?? "None", true);
+        var modifiers = Enum.Parse<KeyModifiers>(command.Modifiers ?? "None", true);
         // Escape is also the back key, as it is from the keyboard.
         Key[] keys = key == Key.Escape ? [Key.Escape, Key.Back] : [key];
         foreach (var k in keys)
@@ -226,7 +230,7 @@ public sealed class DriverCommands
     }
 
     // Through the simulated sensors, as a hand would: the acceleration swings to and fro along x, then rests.
-    private static async Task<JsonNode?> Shake(int frames)
+    private static async Task<int> Shake(int frames)
     {
         for (var i = 0; i < frames; i++)
         {
@@ -241,7 +245,7 @@ public sealed class DriverCommands
 
     // Read back at the end of a frame, after drawing and before the window shows it, as the screen has it; another
     // display as it is drawn after the window shows that frame.
-    private static async Task<JsonNode?> Screenshot(string path, int display)
+    private static async Task<Picture> Screenshot(string path, int display)
     {
         if (display != 0)
         {
@@ -251,7 +255,7 @@ public sealed class DriverCommands
             File.WriteAllBytes(path, picture.EncodeToPng());
             var size = (picture.Width, picture.Height);
             EngineObject.DestroyImmediate(picture);
-            return new JsonObject { ["path"] = path, ["width"] = size.Item1, ["height"] = size.Item2 };
+            return new Picture(path, size.Item1, size.Item2);
         }
         var taken = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
         var loop = EngineLoop.Current;
@@ -273,12 +277,12 @@ public sealed class DriverCommands
             }
         });
         await taken.Task;
-        return new JsonObject { ["path"] = path, ["width"] = Screen.Width, ["height"] = Screen.Height };
+        return new Picture(path, Screen.Width, Screen.Height);
     }
 
     // Replaces every loaded scene with the registered one. Loaded beside the others and then made the only one,
     // since a single (non-additive) load also unloads the default scene and then fails to fall back to it.
-    internal static async Task<JsonNode?> Open(string key)
+    internal static async Task<string> Open(string key)
     {
         // An opened scene stands in for the program's own screens, so the start-up cover, the application's
         // background behind the screens (which would hide the scene as it hides a room's) and any window go.
@@ -295,18 +299,17 @@ public sealed class DriverCommands
         return key;
     }
 
-    private static JsonNode? Quit()
+    private static bool Quit()
     {
         Application.Quit();
         return true;
     }
 
-    private static Vector2 PointOf(JsonObject request)
+    private static Vector2 PointOf(ClickCommand command)
     {
-        if (request["at"] is { } at)
+        if (command.At is { } at)
             return Vector(at);
-        var text = request["text"]?.GetValue<string>();
-        var name = request["name"]?.GetValue<string>();
+        var (text, name) = (command.Text, command.Name);
         var matches = ControlTree.Walk()
             .Where(c => (text is null || c.Text == text) && (name is null || c.Name == name) && c.Rect.Width > 0)
             .ToList();
@@ -322,9 +325,9 @@ public sealed class DriverCommands
     private static string Describe(string? text, string? name) =>
         text is not null ? $"showing '{text}'" : $"named '{name}'";
 
-    private static Vector2 Vector(JsonNode? node) => node is JsonArray { Count: 2 } pair
-        ? new Vector2(pair[0]!.GetValue<float>(), pair[1]!.GetValue<float>())
+    private static Vector2 Vector(float[]? pair) => pair is { Length: 2 }
+        ? new Vector2(pair[0], pair[1])
         : throw new ArgumentException("a point is [x, y] in screen pixels");
 
-    private static JsonArray Point(Vector2 point) => new(point.X, point.Y);
+    private static float[] Point(Vector2 point) => [point.X, point.Y];
 }

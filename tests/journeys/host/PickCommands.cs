@@ -1,5 +1,5 @@
-using System.Text.Json.Nodes;
 using Tivra.Engine;
+using Tivra.Journeys.Commands;
 
 namespace Tivra.Journeys.Host;
 
@@ -7,16 +7,11 @@ namespace Tivra.Journeys.Host;
 /// The driver's answer to the next file dialog: the given paths, as if the person had picked them, once; the
 /// dialog after that opens as usual.
 /// </summary>
-public sealed class PickCommands
+public static class PickCommands
 {
-    public static readonly string[] Ops = ["answer-pick"];
-
-    public Task<JsonNode?> RunAsync(string op, JsonObject request)
+    public static int AnswerPick(AnswerPickCommand command)
     {
-        if (op != "answer-pick")
-            throw new ArgumentException($"unknown op '{op}'");
-        var paths = request["paths"]?.AsArray().Select(path => path!.GetValue<string>()).ToArray()
-            ?? throw new ArgumentException("answer-pick needs paths");
+        var paths = command.Paths ?? throw new ArgumentException("answer-pick needs paths");
         var one = FilePicker.Chooser;
         var many = FilePicker.ManyChooser;
         void Restore()
@@ -34,6 +29,6 @@ public sealed class PickCommands
             Restore();
             return Task.FromResult<string[]?>(paths.Length == 0 ? null : paths);
         };
-        return Task.FromResult<JsonNode?>(paths.Length);
+        return paths.Length;
     }
 }

@@ -45,7 +45,7 @@ public sealed class SpaceCommands
     public static readonly string[] Ops =
     [
         "sign-in", "join-space", "network", "place", "object", "set-room-key", "room-key", "listen", "received",
-        "send", "chat", "chat-state", "announce", "enter-space", "room", "leave-space",
+        "send", "chat", "chat-state", "announce", "enter-space", "room",
     ];
 
     public async Task<JsonNode?> RunAsync(string op, JsonObject request)
@@ -68,7 +68,6 @@ public sealed class SpaceCommands
             "announce" => await Announce(Text(request, "text")),
             "enter-space" => await EnterSpace(Text(request, "space"), m_Resolver ??= new SceneChangeResolver()),
             "room" => Room(),
-            "leave-space" => LeaveSpace(),
             _ => throw new ArgumentException($"unknown op '{op}'"),
         };
     }
@@ -145,7 +144,7 @@ public sealed class SpaceCommands
     }
 
     // As the exit menu does: the room's task managers are asked, then Home takes the room's place.
-    private static JsonNode LeaveSpace()
+    internal static bool LeaveSpace()
     {
         using var leave = new LeaveRoomResolver();
         leave.TryLeaveRoom(() => _ = ActivityManager.Instance!.ReplaceWithActivity<HomeActivity_Default>(), null);

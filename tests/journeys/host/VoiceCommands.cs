@@ -31,7 +31,7 @@ public sealed class VoiceCommands
 {
     public static readonly string[] Ops =
     [
-        "microphone", "levels", "voice", "badges", "toasts", "term", "listener", "zones", "hold", "decode",
+        "microphone", "levels", "voice", "badges", "listener", "zones", "hold", "decode",
         "show-board", "each", "level-series",
     ];
 
@@ -60,9 +60,6 @@ public sealed class VoiceCommands
         "level-series" => LevelSeries(request),
         "voice" => Voice(),
         "badges" => Badges(),
-        "toasts" => Toasts(),
-        "term" => TermText.Translate(request["term"]?.GetValue<string>()
-                                     ?? throw new ArgumentException("term needs a term")),
         "listener" => Listener(),
         "zones" => Zones(),
         "hold" => await Hold(request),
@@ -73,12 +70,12 @@ public sealed class VoiceCommands
     };
 
     // The toasts the device was asked for since the start, then those on screen now, as the reader sees them.
-    private JsonArray Toasts()
+    public IReadOnlyList<string> Toasts()
     {
         var shown = SceneManager.Loaded.Append(SceneManager.Persistent).Distinct().SelectMany(scene => scene.Roots)
             .SelectMany(root => root.GetComponentsInChildren<ToastWindow>())
             .Select(window => window.ViewModel?.Message).OfType<string>().Select(TermText.Translate);
-        return new JsonArray([.. m_Toasts.Concat(shown).Select(text => (JsonNode)text)]);
+        return [.. m_Toasts.Concat(shown)];
     }
 
     // What the simulated microphone captures from now on: a tone, a WAV file, silence, or the device again.

@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Text.Json.Nodes;
+using Tivra.Journeys.Commands;
 using Tivra.Journeys.Lobby;
 
 namespace Tivra.Journeys.Interaction;
@@ -73,9 +74,9 @@ public sealed class AvatarTapJourney
         await ben.AskUntil("placeholders", list => list!.AsArray().Count == 0, "no placeholders left");
         var camera = Vector((await ben.Ask("look", new JsonObject { ["at"] = anaId }))!);
         // The badges fade in over their first frames in front of the camera.
-        await ben.Ask("frames", new JsonObject { ["count"] = 60 });
-        var screen = (await ben.Ask("screen"))!;
-        var (width, height) = ((float)screen["width"]!, (float)screen["height"]!);
+        await ben.Ask(new FramesCommand(60));
+        var screen = await ben.Ask(new ScreenCommand());
+        var (width, height) = ((float)screen.Width, (float)screen.Height);
         var own = Vector(benAtBen["position"]);
         var other = Vector(anaAtBen["position"]);
         var chest = OnScreen(other + new Vector3(0, 1.1f, 0), camera, own, other, width, height);

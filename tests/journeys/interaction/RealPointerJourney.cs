@@ -1,5 +1,5 @@
 using System.Diagnostics;
-using System.Text.Json.Nodes;
+using Tivra.Journeys.Commands;
 
 namespace Tivra.Journeys.Interaction;
 
@@ -18,15 +18,15 @@ public sealed class RealPointerJourney
         await using var journey = await Journey.StartAsync("real-pointer");
         var ana = await journey.AddPersonAsync("ana");
         await ana.WaitFor("Agree");
-        await ana.Ask("frames", new JsonObject { ["count"] = 5 });
-        var before = Point(await ana.Ask("pointer"));
+        await ana.Ask(new FramesCommand(5));
+        var before = Point(await ana.Ask(new PointerCommand()));
 
         // Across the window from corner to corner, as a hand or another window opening would.
         foreach (var (x, y) in new[] { (40, 60), (620, 330), (1200, 650) })
         {
             await MoveDisplayPointer(x, y);
-            await ana.Ask("frames", new JsonObject { ["count"] = 3 });
-            Assert.Equal(before, Point(await ana.Ask("pointer")));
+            await ana.Ask(new FramesCommand(3));
+            Assert.Equal(before, Point(await ana.Ask(new PointerCommand())));
         }
         ana.ThrowIfErrors();
     }
@@ -37,16 +37,16 @@ public sealed class RealPointerJourney
         await using var journey = await Journey.StartAsync("display-focus");
         var ana = await journey.AddPersonAsync("ana");
         await ana.WaitFor("Agree");
-        Assert.True((bool)(await ana.Ask("focused"))!);
+        Assert.True(await ana.Ask(new FocusedCommand()));
 
         // Each person stands for a device of their own, whose program keeps its focus whatever opens beside it.
         var ben = await journey.AddPersonAsync("ben");
         await ben.WaitFor("Agree");
-        await ana.Ask("frames", new JsonObject { ["count"] = 3 });
-        Assert.True((bool)(await ana.Ask("focused"))!, "ana's program lost the focus to ben's window");
+        await ana.Ask(new FramesCommand(3));
+        Assert.True(await ana.Ask(new FocusedCommand()), "ana's program lost the focus to ben's window");
         await ben.DisposeAsync();
-        await ana.Ask("frames", new JsonObject { ["count"] = 3 });
-        Assert.True((bool)(await ana.Ask("focused"))!, "ana's program lost the focus as ben's window closed");
+        await ana.Ask(new FramesCommand(3));
+        Assert.True(await ana.Ask(new FocusedCommand()), "ana's program lost the focus as ben's window closed");
         ana.ThrowIfErrors();
     }
 
@@ -60,6 +60,5 @@ public sealed class RealPointerJourney
         Assert.True(tool.ExitCode == 0, $"xdotool failed: {await tool.StandardError.ReadToEndAsync()}");
     }
 
-    private static (float X, float Y) Point(JsonNode? point) =>
-        ((float)point![0]!, (float)point[1]!);
+    private static (float X, float Y) Point(float[] point) => (point[0], point[1]);
 }

@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using Tivra.Journeys.Commands;
 using Tivra.Journeys.Lobby;
 using Tivra.Journeys.Rituals;
 
@@ -17,7 +18,7 @@ public sealed class SlowFrameTapJourney
     // One quick tap where the trigger shows, after the view has settled; no second try.
     private static async Task TapTrigger(Person person, string uid)
     {
-        await person.Ask("frames", new JsonObject { ["count"] = 10 });
+        await person.Ask(new FramesCommand(10));
         var at = (await person.Ask("trigger-at", new JsonObject { ["uid"] = uid, ["reachable"] = true }))!
             .AsArray();
         var point = (await person.Ask("screen-point", new JsonObject

@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using Tivra.Journeys.Commands;
 
 namespace Tivra.Journeys.Live;
 
@@ -27,7 +28,7 @@ public sealed class BroadcastDeskJourney
         var first = await DeskUntil(cam, d => (string?)d["info"] == "Crane over the aisle", "the crane on air");
         Assert.Equal("Broadcast Render Camera", (string?)first["active"]);
         Assert.True((bool?)first["outputOpen"], first.ToJsonString());
-        await cam.Ask("frames", new JsonObject { ["count"] = 10 });
+        await cam.Ask(new FramesCommand(10));
         await cam.SettledPicture("desk-panel");
         await cam.Picture("output-crane", Output);
         Assert.Single(await cam.Find(text: "Crane over the aisle"));
@@ -38,7 +39,7 @@ public sealed class BroadcastDeskJourney
         {
             await Press(cam, "DpadRight");
             await DeskUntil(cam, d => (string?)d["info"] == label, label);
-            await cam.Ask("frames", new JsonObject { ["count"] = 10 });
+            await cam.Ask(new FramesCommand(10));
             // On air is the camera possessed, and it films from inside the hall (32 by 24 m, 5 m high).
             var shot = (await cam.Ask("desk"))!;
             Assert.Equal((string?)shot["camera"], (string?)shot["shown"]);
@@ -61,12 +62,12 @@ public sealed class BroadcastDeskJourney
             ["value"] = 1.0,
             ["seconds"] = 1.0,
         });
-        await cam.Ask("frames", new JsonObject { ["count"] = 2 });
+        await cam.Ask(new FramesCommand(2));
         var zoomed = (await cam.Ask("desk"))!;
         var held = (double)hold!["held"]!;
         Assert.True(Math.Abs(held - 1.0) < 0.17, hold.ToJsonString());
         Assert.InRange((double)zoomed["fov"]!, 60.0 - 40.0 * held - 0.5, 60.0 - 40.0 * held + 0.5);
-        await cam.Ask("frames", new JsonObject { ["count"] = 5 });
+        await cam.Ask(new FramesCommand(5));
         await cam.Picture("output-zoomed", Output);
 
         // A short Select resets the pose at once and, on its release, the zoom.
@@ -76,7 +77,7 @@ public sealed class BroadcastDeskJourney
         // Cross moves the camera on to the next person.
         await Press(cam, "South");
         var next = await DeskUntil(cam, d => (string?)d["tracked"] != tracked, "the next person followed");
-        await cam.Ask("frames", new JsonObject { ["count"] = 60 });
+        await cam.Ask(new FramesCommand(60));
         await cam.Picture("output-next-person", Output);
         Assert.Contains((string?)next["tracked"], next["avatars"]!.AsArray().Select(a => (string?)a));
 
@@ -85,11 +86,11 @@ public sealed class BroadcastDeskJourney
         await DeskUntil(cam, d => (string?)d["info"] == "Corner camera", "the corner camera back on air");
         await cam.Click("Pad input");
         await DeskUntil(cam, d => (bool?)d["inputInfo"] == true, "the pad's input lines");
-        await cam.Ask("frames", new JsonObject { ["count"] = 5 });
+        await cam.Ask(new FramesCommand(5));
         await cam.Picture("desk-pad-input");
         await cam.Click("Controls on output");
         await DeskUntil(cam, d => (bool?)d["uiOnOutput"] == true, "the controls on the output");
-        await cam.Ask("frames", new JsonObject { ["count"] = 5 });
+        await cam.Ask(new FramesCommand(5));
         await cam.Picture("output-with-controls", Output);
         await cam.Click("Controls on output");
         await DeskUntil(cam, d => (bool?)d["uiOnOutput"] == false, "the controls back in the window");
@@ -101,7 +102,7 @@ public sealed class BroadcastDeskJourney
     private static async Task Press(Person person, string button)
     {
         await person.Ask("pad-tap", new JsonObject { ["button"] = button });
-        await person.Ask("frames", new JsonObject { ["count"] = 2 });
+        await person.Ask(new FramesCommand(2));
     }
 
     private static async Task<JsonNode> DeskUntil(Person person, Func<JsonNode, bool> condition, string what) =>

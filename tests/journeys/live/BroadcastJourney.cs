@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using Tivra.Journeys.Commands;
 using Tivra.Journeys.Room;
 
 namespace Tivra.Journeys.Live;
@@ -43,7 +44,7 @@ public sealed class BroadcastJourney
         await ana.Picture("window-front");
         await ana.Tap(LivePeople.Window, "m_BtnSwitch");
         await ana.LiveUntil(l => (string?)l["camera"]!["name"] == "Simulated rear camera", "the rear camera");
-        await ana.Ask("frames", new JsonObject { ["count"] = 10 });
+        await ana.Ask(new FramesCommand(10));
         await ana.Picture("window-rear");
 
         await ana.Tap(LivePeople.Window, "m_BtnRecord");

@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using Tivra.Journeys.Commands;
 using Tivra.Journeys.Room;
 
 namespace Tivra.Journeys.Live;
@@ -30,7 +31,7 @@ public sealed class CameraBubbleJourney
         Assert.Equal(0, (long)Bubble(alone, anaId)!["picture"]!["uid"]!);
         Assert.False((bool)alone["manager"]!["inChannel"]!);
         await ana.Ask("look-bubble", new JsonObject { ["at"] = anaId });
-        await ana.Ask("frames", new JsonObject { ["count"] = 10 });
+        await ana.Ask(new FramesCommand(10));
         await ana.Picture("alone-preview");
 
         var ben = await LivePeople.InSpace(journey, "ben", space);
@@ -44,7 +45,7 @@ public sealed class CameraBubbleJourney
         Assert.NotEqual(0, (long)Bubble(seen, anaId)!["picture"]!["uid"]!);
         var seenAt = (await ben.Ask("look-bubble", new JsonObject { ["at"] = anaId }))!;
         Assert.True(seenAt.AsArray().Count == 3, seenAt.ToJsonString());
-        await ben.Ask("frames", new JsonObject { ["count"] = 10 });
+        await ben.Ask(new FramesCommand(10));
         await ben.Picture("ben-sees-ana");
 
         await ana.Tap(Hud, Switch);

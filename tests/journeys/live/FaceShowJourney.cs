@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using Tivra.Journeys.Commands;
 using Tivra.Journeys.Room;
 
 namespace Tivra.Journeys.Live;
@@ -46,7 +47,7 @@ public sealed class FaceShowJourney
                                                 (string?)s["window"]?["face"] == "#1FD367",
             "the open jaw, the roll held at 40 and the green indicator");
         Assert.True((bool)tracked["manager"]!["filming"]!, tracked.ToJsonString());
-        await ana.Ask("frames", new JsonObject { ["count"] = 10 });
+        await ana.Ask(new FramesCommand(10));
         await ana.Picture("preview-tracked");
 
         // The face lost: red, and the head at rest within half a second.
@@ -72,12 +73,12 @@ public sealed class FaceShowJourney
         await ShowUntil(ben, s => (string?)s["window"]?["status"] == "Audience_Watching" &&
                                   (string?)s["window"]?["audience"] == "1",
             "ben watching in the full window, one in the audience");
-        await ana.Ask("frames", new JsonObject { ["count"] = 10 });
+        await ana.Ask(new FramesCommand(10));
         await ben.Picture("watching");
 
         // Ben's raised hand reaches ana's call-in list; her pick puts him beside her.
         await ben.Tap(Show, "m_RaiseHandToggle");
-        var toast = (string)(await ben.Ask("term", new JsonObject { ["term"] = "Interactive/FaceTrackingRaiseHand" }))!;
+        var toast = await ben.Ask(new TermCommand("Interactive/FaceTrackingRaiseHand"));
         await ben.WaitFor(toast);
         await ShowUntil(ana, s => s["manager"]?["hands"]?.AsArray().Any(h => (string?)h == benId) == true,
             "ben in ana's call-in list");
@@ -98,7 +99,7 @@ public sealed class FaceShowJourney
                                   (bool?)s["manager"]?["localGuest"] == true &&
                                   (long?)s["host"]?["picture"]?["sequence"] > 0,
             "ben on the show beside ana");
-        await ana.Ask("frames", new JsonObject { ["count"] = 10 });
+        await ana.Ask(new FramesCommand(10));
         await ana.Picture("host-and-guest");
         await ben.Picture("guest-and-host");
 

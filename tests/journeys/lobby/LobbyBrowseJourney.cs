@@ -1,3 +1,4 @@
+using Tivra.Journeys.Commands;
 namespace Tivra.Journeys.Lobby;
 
 /// <summary>
@@ -126,7 +127,7 @@ public sealed class LobbyBrowseJourney
         await ana.WaitFor(c => c.All(x => x.Text != "Not now"), "the offer gone");
         await ana.Still("16-in-the-new-space");
         // No screen of the room leads out yet; the host leaves as the exit menu does.
-        await ana.Ask("leave-space");
+        await ana.Ask(new LeaveSpaceCommand());
         await ana.WaitFor(c => c.Any(x => x.Name == "MainPageWindow") &&
                                c.All(x => x.Name != "SceneTransitionViewMobile"), "the lobby again", LobbyPeople.Long);
         await ana.WaitFor("Ana's Studio", LobbyPeople.Long);

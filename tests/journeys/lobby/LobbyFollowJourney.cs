@@ -1,6 +1,7 @@
 using System.Net.Http.Headers;
 using System.Text;
 using System.Text.Json.Nodes;
+using Tivra.Journeys.Commands;
 
 namespace Tivra.Journeys.Lobby;
 
@@ -65,7 +66,7 @@ public sealed class LobbyFollowJourney
         // Read stays read: another tab, and longer than the program takes between two asks for pushes, keep the
         // dot away.
         await bea.ClickNamed("SpaceToggle");
-        await bea.Ask("frames", new JsonObject { ["count"] = 140 });
+        await bea.Ask(new FramesCommand(140));
         Assert.Empty(await bea.Find(name: "RedDot"));
         Assert.DoesNotContain(bea.Log, l => l.Message == FollowPush);
     }

@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using Tivra.Journeys.Commands;
 
 namespace Tivra.Journeys.Lobby;
 
@@ -96,7 +97,7 @@ internal static class LobbyPeople
     /// <summary>Lets an entrance or a picture's fade finish before the step's picture.</summary>
     public static async Task Still(this Person person, string step, int frames = 30)
     {
-        await person.Ask("frames", new JsonObject { ["count"] = frames });
+        await person.Ask(new FramesCommand(frames));
         await person.Picture(step);
     }
 

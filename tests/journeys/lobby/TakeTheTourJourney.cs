@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Text.Json.Nodes;
+using Tivra.Journeys.Commands;
 using Tivra.Journeys.Room;
 
 namespace Tivra.Journeys.Lobby;
@@ -19,7 +20,7 @@ public sealed class TakeTheTourJourney
         await ben.Ask("join-space", new JsonObject { ["space"] = "game-court", ["scene"] = "spaces/arena" });
         var ana = await LobbyPeople.AtHome(journey, "ana", putOffPrompts: false);
         await ana.WaitFor("Take the tour", LobbyPeople.Long);
-        await ana.Ask("frames", new JsonObject { ["count"] = 30 });
+        await ana.Ask(new FramesCommand(30));
         await ana.Picture("01-tour-offered");
         await ana.Click("Take the tour");
 

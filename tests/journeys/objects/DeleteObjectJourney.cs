@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Net.Http.Headers;
 using System.Text;
 using System.Text.Json.Nodes;
+using Tivra.Journeys.Commands;
 using Tivra.Journeys.Lobby;
 
 namespace Tivra.Journeys.Objects;
@@ -26,7 +27,7 @@ public sealed class DeleteObjectJourney
 
         // ben's hold opens nothing; his tap shows no edit button.
         await ben.HoldOn(1.5, uid: uid);
-        await ben.Ask("frames", new JsonObject { ["count"] = 30 });
+        await ben.Ask(new FramesCommand(30));
         Assert.Equal(false, (bool?)(await ben.EditPanel())["open"]);
         Assert.Equal(ObjectPeople.Hud, (string?)(await ben.Ask("inspection"))!["window"]);
         await ben.Still("01-bens-hold");
@@ -78,7 +79,7 @@ public sealed class DeleteObjectJourney
         await ben.Leave();
         await ana.Reenter(space, -1f);
         await ben.Return(space, 1f);
-        await ana.Ask("frames", new JsonObject { ["count"] = 120 });
+        await ana.Ask(new FramesCommand(120));
         foreach (var person in new[] { ana, ben })
         {
             Assert.Null(await person.Object(uid));

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Numerics;
 using System.Text.Json.Nodes;
+using Tivra.Journeys.Commands;
 using Tivra.Journeys.Lobby;
 
 namespace Tivra.Journeys.Objects;
@@ -29,8 +30,8 @@ public sealed class EditObjectJourney
         await ben.ShownUntil(1, "ben's photo");
         var uid = (string)(await ana.Shared())[0]["uid"]!;
         await ana.Still("01-bens-photo");
-        var screen = (await ana.Ask("screen"))!;
-        var (width, height) = ((float)screen["width"]!, (float)screen["height"]!);
+        var screen = await ana.Ask(new ScreenCommand());
+        var (width, height) = ((float)screen.Width, (float)screen.Height);
         (float X, float Y) InView((float X, float Y) at) => (at.X / 1280f * width, at.Y / 720f * height);
         var wallPoint = InView(s_WallPoint);
 
@@ -50,7 +51,7 @@ public sealed class EditObjectJourney
         var editing = (await ben.Term("Places/CollaborateOtherPlayerIsEditing")).Replace("{[nickname]}", "ana",
             StringComparison.Ordinal);
         await ben.HoldOn(1.5, uid: uid);
-        await ben.AskUntil("toasts", t => t!.AsArray().Any(x => (string?)x == editing), $"the toast '{editing}'",
+        await ben.AskUntil(new ToastsCommand(), t => t.Any(x => x == editing), $"the toast '{editing}'",
             timeout: ObjectPeople.Long);
         Assert.Equal(false, (bool?)(await ben.EditPanel())["open"]);
         await ben.Still("04-ben-hears-ana-edits");
@@ -80,7 +81,7 @@ public sealed class EditObjectJourney
         var standing = await Avatar(ana);
         var floor = InView((640f, 150f));
         await ana.ClickAt(floor.X, floor.Y);
-        await ana.Ask("frames", new JsonObject { ["count"] = 60 });
+        await ana.Ask(new FramesCommand(60));
         Assert.True(Vector3.Distance(standing, await Avatar(ana)) < 0.05f, "A floor tap walked ana while editing");
 
         // An X slider gesture moves the photo at most 2 m; Undo takes it back to its pose before the gesture.

@@ -3,6 +3,7 @@ using System.Net.Http.Headers;
 using System.Numerics;
 using System.Text;
 using System.Text.Json.Nodes;
+using Tivra.Journeys.Commands;
 using Tivra.Journeys.Lobby;
 using Tivra.Journeys.Room;
 using Tivra.Journeys.Voice;
@@ -62,7 +63,7 @@ internal static class EditPeople
         var last = await person.Object(uid) ?? throw new InvalidOperationException($"No shared object {uid}");
         while (true)
         {
-            await person.Ask("frames", new JsonObject { ["count"] = 10 });
+            await person.Ask(new FramesCommand(10));
             var now = await person.Object(uid) ?? throw new InvalidOperationException($"Shared object {uid} is gone");
             if (Vector3.Distance(Position(now), Position(last)) < 1e-4f &&
                 MathF.Abs(Quaternion.Dot(Rotation(now), Rotation(last))) > 1f - 1e-6f)
@@ -129,7 +130,7 @@ internal static class EditPeople
         while (!condition())
         {
             Assert.True(clock.Elapsed < (timeout ?? ObjectPeople.Long), $"Waited in vain for {what}");
-            await person.Ask("frames", new JsonObject { ["count"] = 10 });
+            await person.Ask(new FramesCommand(10));
         }
     }
 }

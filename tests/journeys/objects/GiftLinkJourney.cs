@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using Tivra.Journeys.Commands;
 using Tivra.Journeys.Lobby;
 using Tivra.Journeys.Room;
 using Tivra.Journeys.Voice;
@@ -36,7 +37,7 @@ public sealed class GiftLinkJourney
         var gifts = (await ana.AskUntil("gifts", g => g!.AsArray().Count == 1 &&
             (string?)g[0]!["status"] == "InitializedSuccess", "the gift placed", timeout: ObjectPeople.Long))!;
         Assert.Equal("https://example.test/a", (string?)gifts[0]!["url"]);
-        await ana.Ask("frames", new JsonObject { ["count"] = 90 });
+        await ana.Ask(new FramesCommand(90));
         await ana.Ask("look");
         await ana.Still("03-gift-placed");
         await ana.TapOn(uid: (string?)gifts[0]!["uid"]);

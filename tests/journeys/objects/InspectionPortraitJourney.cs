@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using Tivra.Journeys.Commands;
 using Tivra.Journeys.Lobby;
 
 namespace Tivra.Journeys.Objects;
@@ -63,8 +64,8 @@ public sealed class InspectionPortraitJourney
     // Every shown control under the copy lies inside the portrait screen.
     private static async Task Whole(Person person, string copy)
     {
-        var screen = (await person.Ask("screen"))!;
-        var (width, height) = ((float)screen["width"]!, (float)screen["height"]!);
+        var screen = await person.Ask(new ScreenCommand());
+        var (width, height) = ((float)screen.Width, (float)screen.Height);
         var outside = (await person.Find()).Where(c => c.Width > 0 && c.Path.Contains(copy + "/",
                 StringComparison.Ordinal) && (c.X < -1 || c.X + c.Width > width + 1 || c.Y < -1 ||
                                               c.Y + c.Height > height + 1))

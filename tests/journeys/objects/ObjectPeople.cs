@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Text.Json.Nodes;
 using Microsoft.Data.Sqlite;
 using SkiaSharp;
+using Tivra.Journeys.Commands;
 using Tivra.Journeys.Room;
 using Tivra.Journeys.Voice;
 
@@ -119,8 +120,7 @@ internal static class ObjectPeople
     /// </summary>
     public static async Task Share(this Person person, string term, params string[] paths)
     {
-        var answer = new JsonArray([.. paths.Select(p => (JsonNode)p)]);
-        await person.Ask("answer-pick", new JsonObject { ["paths"] = answer });
+        await person.AnswerNextPick(paths);
         await person.OpenUploadMenu();
         await person.Click(await person.Term(term));
     }
@@ -130,12 +130,12 @@ internal static class ObjectPeople
     {
         await person.Tap(Hud, "objectMenu", Long);
         await person.WaitFor(c => c.Any(x => x.Name == "UploadMenuWindow"), "the upload menu", Long);
-        await person.Ask("frames", new JsonObject { ["count"] = 30 });
+        await person.Ask(new FramesCommand(30));
     }
 
     /// <summary>A term as the person's program shows it.</summary>
     public static async Task<string> Term(this Person person, string term) =>
-        (string)(await person.Ask("term", new JsonObject { ["term"] = term }))!;
+        await person.Ask(new TermCommand(term));
 
     /// <summary>The shared objects the person's program shows.</summary>
     public static async Task<IReadOnlyList<JsonNode>> Shared(this Person person) =>
@@ -168,16 +168,16 @@ internal static class ObjectPeople
     public static async Task<int> ToastCount(this Person person, string term)
     {
         var words = await Words(person, term);
-        return (await person.Ask("toasts"))!.AsArray()
-            .Count(x => ((string?)x)?.Contains(words, StringComparison.Ordinal) == true);
+        return (await person.Ask(new ToastsCommand()))
+            .Count(x => x.Contains(words, StringComparison.Ordinal));
     }
 
     /// <summary>Waits until more toasts showed the term's text than <paramref name="before"/>.</summary>
     public static async Task Toasted(this Person person, string term, int before = 0)
     {
         var words = await Words(person, term);
-        await person.AskUntil("toasts", t => t!.AsArray().Count(x => ((string?)x)?.Contains(words,
-            StringComparison.Ordinal) == true) > before, $"a toast of {term} ('{words}')", timeout: Long);
+        await person.AskUntil(new ToastsCommand(), t => t.Count(x => x.Contains(words,
+            StringComparison.Ordinal)) > before, $"a toast of {term} ('{words}')", timeout: Long);
     }
 
     private static async Task<string> Words(Person person, string term)
@@ -199,7 +199,7 @@ internal static class ObjectPeople
     /// <summary>Leaves the space for the lobby.</summary>
     public static async Task Leave(this Person person)
     {
-        await person.Ask("leave-space");
+        await person.Ask(new LeaveSpaceCommand());
         await person.InLobby();
     }
 
@@ -260,7 +260,7 @@ internal static class ObjectPeople
             if (clock.Elapsed > Long)
                 throw new TimeoutException($"The saved layout holds {Layout(journey, space).ToJsonString()}, " +
                                            $"not {count} entries");
-            await person.Ask("frames", new JsonObject { ["count"] = 10 });
+            await person.Ask(new FramesCommand(10));
         }
     }
 

@@ -1,4 +1,4 @@
-using System.Text.Json.Nodes;
+using Tivra.Journeys.Commands;
 using Tivra.Journeys.Lobby;
 using Tivra.Journeys.Room;
 
@@ -36,7 +36,7 @@ public sealed class OwnerLeavesJourney
 
         await ana.Leave();
         await Gone(ben, anaId, "ana's avatar gone once she left");
-        await ben.Ask("frames", new JsonObject { ["count"] = 20 });
+        await ben.Ask(new FramesCommand(20));
         Assert.Single(await ben.Shared(), ObjectPeople.Shown);
         await ben.Still("01-ana-away");
 
@@ -48,7 +48,7 @@ public sealed class OwnerLeavesJourney
         await ana.Kill();
         await Gone(ben, anaId, "ana's avatar gone once her program was killed");
         await ben.WaitFor(c => c.Any(x => x.Text is ['1', '/', ..]), "one person in the room", s_AtOnce);
-        await ben.Ask("frames", new JsonObject { ["count"] = 20 });
+        await ben.Ask(new FramesCommand(20));
         Assert.Single(await ben.Shared(), ObjectPeople.Shown);
         await ben.Still("03-ana-killed");
         ben.ThrowIfErrors();
@@ -84,7 +84,7 @@ public sealed class OwnerLeavesJourney
 
         await ana.TapCard("Light Gallery");
         await ana.InRoom("gallery");
-        await ana.Ask("frames", new JsonObject { ["count"] = 40 });
+        await ana.Ask(new FramesCommand(40));
         Assert.Empty(await ana.Shared());
         ana.ThrowIfErrors();
         ben.ThrowIfErrors();

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Text.Json.Nodes;
+using Tivra.Journeys.Commands;
 using Tivra.Journeys.Lobby;
 using Tivra.Journeys.Room;
 
@@ -87,7 +88,7 @@ public sealed class QuizLotteryJourney
         // At once again, while the button still cools down (its 5 s run on the program's clock): the tap plays
         // nothing and scores nothing; the boards below still count one point.
         await TapOption(ben, quiz, 1, coolingDown: true);
-        await ben.Ask("frames", new JsonObject { ["count"] = 30 });
+        await ben.Ask(new FramesCommand(30));
         Assert.Equal(2, (int?)(await Quiz(ben, quiz))!["effects"]);
         await ben.Still("04-right-answer");
 
@@ -137,7 +138,7 @@ public sealed class QuizLotteryJourney
         await ClickIn(ana, "GlobalWindowManager/DrewPrizeHistoryWindow/", "Close");
 
         // With ben gone there is nobody to draw.
-        await ben.Ask("leave-space");
+        await ben.Ask(new LeaveSpaceCommand());
         await ana.AskUntil("players", p => p!.AsArray().Count == 1, "ana alone", timeout: ObjectPeople.Long);
         var before = await ana.ToastCount("DrewPrize/Toast_No_Players");
         await ana.TapOn(uid: machine);

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Text.Json.Nodes;
+using Tivra.Journeys.Commands;
 using Tivra.Journeys.Lobby;
 
 namespace Tivra.Journeys.Objects;
@@ -31,10 +32,10 @@ public sealed class ShareableScreensJourney
         await ana.Still("01-screens");
 
         // A tap on B and two files: B shows the first, A the second, and both screens hide.
-        await ana.Ask("answer-pick", new JsonObject { ["paths"] = new JsonArray(first, second) });
+        await ana.AnswerNextPick(first, second);
         await ana.TapOn(screen: B);
         await ana.WaitFor(c => c.Any(x => x.Name == "UploadMenuWindow"), "the upload menu", ObjectPeople.Long);
-        await ana.Ask("frames", new JsonObject { ["count"] = 30 });
+        await ana.Ask(new FramesCommand(30));
         await ana.Click(await ana.Term("UploadItem/Photo"));
         await ana.ShownUntil(2, "both pictures on ana's screens");
         await ben.ShownUntil(2, "both pictures on ben's screens");
@@ -57,7 +58,7 @@ public sealed class ShareableScreensJourney
         // ben's hold on a screen: only the owner edits screens.
         var only = await ben.Term("Interactive/ObjectPermissionOnlySpaceOwnerCanEdit");
         await ben.HoldOn(1.5, screen: A);
-        await ben.AskUntil("toasts", t => t!.AsArray().Any(x => (string?)x == only), $"the toast '{only}'",
+        await ben.AskUntil(new ToastsCommand(), t => t.Any(x => x == only), $"the toast '{only}'",
             timeout: ObjectPeople.Long);
         // Looked at once it has faded in, before it begins to fade out again.
         await ben.Still("04-bens-hold", frames: 15);
@@ -76,7 +77,7 @@ public sealed class ShareableScreensJourney
             await person.ShownUntil(1, person.Name + "'s picture on B after re-entry");
             // B holds its picture now, so it takes no tap: the camera has settled once a tap meets the picture.
             await Face(person, onB);
-            await person.Ask("frames", new JsonObject { ["count"] = 60 });
+            await person.Ask(new FramesCommand(60));
             var screens = (await person.Ask("screens"))!;
             Assert.False(Drawn(screens, A), $"A shows again for {person.Name}");
             Assert.False(Drawn(screens, B), $"B shows over its picture for {person.Name}");
@@ -127,7 +128,7 @@ public sealed class ShareableScreensJourney
         {
             (hidden, frame) = Clock(Screen(sample, name));
             Assert.True(clock.Elapsed < ObjectPeople.Long, $"{name} was never drawn again");
-            await person.Ask("frames", new JsonObject { ["count"] = 1 });
+            await person.Ask(new FramesCommand(1));
         }
         var screen = Screen(sample, name);
         if (Time(screen) - hidden + frame < 0.25)
@@ -135,7 +136,7 @@ public sealed class ShareableScreensJourney
         while (Scale(screen) <= 0.999f * 1.6f)
         {
             Assert.True(clock.Elapsed < ObjectPeople.Long, $"{name} never reached its full size");
-            await person.Ask("frames", new JsonObject { ["count"] = 1 });
+            await person.Ask(new FramesCommand(1));
             screen = Screen((await person.Ask("screens"))!, name);
         }
         return Time(screen) - hidden + frame;

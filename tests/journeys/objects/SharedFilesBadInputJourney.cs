@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using Tivra.Journeys.Commands;
 using Tivra.Journeys.Lobby;
 using Tivra.Journeys.Room;
 using Tivra.Journeys.Voice;
@@ -48,7 +49,7 @@ public sealed class SharedFilesBadInputJourney
             // The toast fades in: looked at at once, its words were faint.
             await ana.Still($"0{i + 1}-{RoomPeople.Slug(what)}", frames: 15);
             // Give a wrongly accepted file the time to go up and stand before looking.
-            await ana.Ask("frames", new JsonObject { ["count"] = 60 });
+            await ana.Ask(new FramesCommand(60));
             Assert.True(ObjectPeople.Assets(journey).Count == 0, $"{what}: uploaded");
             Assert.True((await ana.Shared()).Count == 0, $"{what}: placed");
             Assert.True(await ana.AskUntil("loading-bars", b => b!.AsArray().Count == 0, "no bars") is not null);
@@ -60,7 +61,7 @@ public sealed class SharedFilesBadInputJourney
             .ToArray();
         await ana.Share("UploadItem/Photo", five);
         await ana.ShownUntil(3, "three pictures");
-        await ana.Ask("frames", new JsonObject { ["count"] = 120 });
+        await ana.Ask(new FramesCommand(120));
         Assert.Equal(3, (await ana.Shared()).Count);
         await ana.Still("06-three-of-five");
         var limits = await ana.ToastCount("File/UploadFilesLimit");
@@ -71,7 +72,7 @@ public sealed class SharedFilesBadInputJourney
         await ana.Toasted("File/UploadFilesLimit", limits);
         await ana.Picture("07-limit-toast");
         await ObjectPeople.LayoutHolds(ana, journey, space, 3);
-        await ana.Ask("frames", new JsonObject { ["count"] = 60 });
+        await ana.Ask(new FramesCommand(60));
         Assert.Equal(3, ObjectPeople.Layout(journey, space).Count);
         Assert.Equal(3, ObjectPeople.Assets(journey).Count);
         Assert.Equal(3, (await ana.Shared()).Count);

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Text.Json.Nodes;
+using Tivra.Journeys.Commands;
 using Tivra.Journeys.Lobby;
 using Tivra.Journeys.Room;
 
@@ -53,7 +54,7 @@ public sealed class SharedSkyboxJourney
         await Task.WhenAll(SkyUntil(ana, uid, true), SkyUntil(ben, uid, true));
 
         // Everyone leaves; the space starts with the panorama on its sky.
-        await ben.Ask("leave-space");
+        await ben.Ask(new LeaveSpaceCommand());
         await ben.InLobby();
         await ana.Reenter(space, -1f);
         await SkyUntil(ana, uid, true);

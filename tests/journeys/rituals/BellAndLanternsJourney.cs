@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Text.Json.Nodes;
+using Tivra.Journeys.Commands;
 using Tivra.Journeys.Lobby;
 
 namespace Tivra.Journeys.Rituals;
@@ -31,7 +32,7 @@ public sealed class BellAndLanternsJourney
             ["from"] = new JsonArray(from.X, from.Y, from.Z),
             ["at"] = new JsonArray(at.X, at.Y, at.Z),
         });
-        await person.Ask("frames", new JsonObject { ["count"] = 10 });
+        await person.Ask(new FramesCommand(10));
     }
 
     internal static Task LookAtBell(Person person) =>
@@ -62,10 +63,10 @@ public sealed class BellAndLanternsJourney
     }
 
     private static async Task<List<string>> Toasts(Person person) =>
-        [.. (await person.Ask("toasts"))!.AsArray().Select(t => (string)t!)];
+        [.. await person.Ask(new ToastsCommand())];
 
     private static async Task ToastUntil(Person person, string text, string what) =>
-        await person.AskUntil("toasts", t => t!.AsArray().Any(x => (string?)x == text), what,
+        await person.AskUntil(new ToastsCommand(), t => t.Any(x => x == text), what,
             timeout: TimeSpan.FromSeconds(40));
 
     private static async Task<float> Time(Person person, string op) => (float)(await person.Ask(op))!["time"]!;
@@ -125,7 +126,7 @@ public sealed class BellAndLanternsJourney
 
         // A record that is no holder and two times is ignored; the bell still rings.
         await ana.Ask("set-room-key", new JsonObject { ["key"] = "LuckyBellProperty", ["value"] = "x" });
-        await ana.Ask("frames", new JsonObject { ["count"] = 20 });
+        await ana.Ask(new FramesCommand(20));
 
         await Tap(ana, Bell);
         var card = await ana.AskUntil("wish-card", c => (bool)c!["open"]! && (string?)c["name"] != "",
@@ -184,7 +185,7 @@ public sealed class BellAndLanternsJourney
         await ToastUntil(ben, "Someone is lighting the sky lanterns. Please wait.", "ben told the lanterns fly");
         await ana.AskUntil("sky-lanterns", l => (float)l!["time"]! >= 6f, "six seconds of flight",
             timeout: TimeSpan.FromSeconds(30));
-        await ben.Ask("leave-space");
+        await ben.Ask(new LeaveSpaceCommand());
         await ben.WaitFor(c => c.Any(x => x.Name == "HomeActivity_Default"), "ben at home", LobbyPeople.Long);
         await ana.AskUntil("sky-lanterns", l => (float)l!["time"]! >= 10f, "ten seconds of flight",
             timeout: TimeSpan.FromSeconds(30));

@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using Tivra.Journeys.Commands;
 using Tivra.Journeys.Lobby;
 
 namespace Tivra.Journeys.Rituals;
@@ -38,7 +39,7 @@ public sealed class FortuneJourney
         await person.Shake(frames: 2);
         await person.AskUntil("fortune", f => (bool)f!["stickRaised"]!, "a stick rising",
             arguments: new JsonObject { ["confirm"] = confirm }, timeout: TimeSpan.FromSeconds(5));
-        await person.Ask("frames", new JsonObject { ["count"] = 30 });
+        await person.Ask(new FramesCommand(30));
         await person.Picture(picture + "-stick");
     }
 
@@ -50,7 +51,7 @@ public sealed class FortuneJourney
         await person.Shake(frames: 2);
         var rested = (await person.AskUntil("moonblock", m => m!["answers"]!.AsArray().Count > before,
             "the answer", timeout: s_Long, arguments: new JsonObject { ["fortune"] = true }))!;
-        await person.Ask("frames", new JsonObject { ["count"] = 20 });
+        await person.Ask(new FramesCommand(20));
         await person.Picture(picture);
         return (string)rested["answers"]!.AsArray()[^1]!;
     }

@@ -2,6 +2,7 @@ using System.Net.Http.Headers;
 using System.Text;
 using System.Text.Json.Nodes;
 using Microsoft.Data.Sqlite;
+using Tivra.Journeys.Commands;
 using Tivra.Journeys.Lobby;
 
 namespace Tivra.Journeys.Rituals;
@@ -61,7 +62,7 @@ public sealed class LightOfferingBadLineJourney
             ["from"] = new JsonArray((float)v[0]! - 1.6f, 2.1f, (float)v[2]! - 2.2f),
             ["at"] = new JsonArray((float)v[0]!, 1.2f, (float)v[2]!),
         });
-        await ana.Ask("frames", new JsonObject { ["count"] = 10 });
+        await ana.Ask(new FramesCommand(10));
         var point = (await ana.Ask("screen-point",
             new JsonObject { ["world"] = new JsonArray((float)v[0]!, (float)v[1]!, (float)v[2]!) }))!;
         Assert.True((bool)point["onScreen"]!, point.ToJsonString());

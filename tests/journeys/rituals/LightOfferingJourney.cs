@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Text.Json.Nodes;
+using Tivra.Journeys.Commands;
 using Tivra.Journeys.Lobby;
 
 namespace Tivra.Journeys.Rituals;
@@ -31,7 +32,7 @@ public sealed class LightOfferingJourney
             ["from"] = new JsonArray(lamp.X - 1.6f, 2.1f, lamp.Z - 2.2f),
             ["at"] = new JsonArray(lamp.X, 1.2f, lamp.Z),
         });
-        await person.Ask("frames", new JsonObject { ["count"] = 10 });
+        await person.Ask(new FramesCommand(10));
     }
 
     private static async Task TapLamp(Person person)
@@ -101,7 +102,7 @@ public sealed class LightOfferingJourney
         await ana.AskUntil("opened-urls", u => u!.AsArray().Count == 2, "the checkout page again");
         Assert.Equal(checkout, (await Opened(ana))[1]);
         await StoreUntil(ana, s => (string?)s["tab"] == "OrderView", "the orders tab again");
-        await ana.Ask("frames", new JsonObject { ["count"] = 90 });
+        await ana.Ask(new FramesCommand(90));
         var order = await StoreUntil(ana, s => s["orders"]!.AsArray().Count == 1, "still one order");
         var id = (string)order!["orders"]![0]!["id"]!;
 
@@ -145,7 +146,7 @@ public sealed class LightOfferingJourney
         // The reward shows as granted: the editor opens on the backpacks, the new blessing pack marked as new.
         await ana.WaitFor(c => c.Any(x => x.Name == "NewItemIcon"), "the new-item mark of the reward",
             TimeSpan.FromSeconds(40));
-        await ana.Ask("frames", new JsonObject { ["count"] = 30 });
+        await ana.Ask(new FramesCommand(30));
         await ana.Picture("dressing-room");
 
         // On the next visit the lamp is lit at once for her; Ben's stays dark.

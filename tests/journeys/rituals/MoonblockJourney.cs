@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using Tivra.Journeys.Commands;
 using Tivra.Journeys.Lobby;
 
 namespace Tivra.Journeys.Rituals;
@@ -43,13 +44,13 @@ public sealed class MoonblockJourney
         {
             await person.Ask("walk", new JsonObject { ["to"] = new JsonArray(stand.X, stand.Y, stand.Z) });
             // Long enough in the program's own time for the walk across the court.
-            await person.Ask("frames", new JsonObject { ["count"] = 120 });
+            await person.Ask(new FramesCommand(120));
         }
         var clock = System.Diagnostics.Stopwatch.StartNew();
         var turns = 0;
         while (clock.Elapsed < TimeSpan.FromSeconds(40))
         {
-            await person.Ask("frames", new JsonObject { ["count"] = 30 });
+            await person.Ask(new FramesCommand(30));
             // Where the trigger shows: from where the room's camera stands, a lantern or the avatar can cover its
             // middle.
             var at = (await person.Ask("trigger-at", new JsonObject { ["uid"] = uid, ["reachable"] = true }))!

@@ -1,5 +1,6 @@
 using System.Text.Json.Nodes;
 using Microsoft.Data.Sqlite;
+using Tivra.Journeys.Commands;
 using Tivra.Journeys.Lobby;
 using Tivra.Journeys.Room;
 using static Tivra.Journeys.Rituals.MoonblockJourney;
@@ -120,7 +121,7 @@ public sealed class MoonblockTournamentJourney
         await journey.KillServerAsync();
         Assert.Equal("Yes", await CastSeeded(ana, TournamentSeeds.Yes));
         const string NotStored = "Couldn't update. Check your connection and try again.";
-        await ana.AskUntil("toasts", t => t!.AsArray().Any(x => (string?)x == NotStored), "the point not stored",
+        await ana.AskUntil(new ToastsCommand(), t => t.Any(x => x == NotStored), "the point not stored",
             timeout: TimeSpan.FromSeconds(30));
         var down = await Tournament(ana, m => (int)m["score"]! == 0, "the point taken back");
         await ana.Picture("point-not-stored");
@@ -153,7 +154,7 @@ public sealed class MoonblockTournamentJourney
         for (var tap = 1; tap <= 2; tap++)
         {
             await ana.ClickAt((float)point[0]!, (float)point[1]!);
-            await ana.AskUntil("toasts", t => t!.AsArray().Count(x => (string?)x == Wrong) >= tap,
+            await ana.AskUntil(new ToastsCommand(), t => t.Count(x => x == Wrong) >= tap,
                 $"the toast of tap {tap}", timeout: TimeSpan.FromSeconds(10));
             var state = await Tournament(ana, m => !(bool)m["preparing"]!, "the guard let go");
             Assert.False((bool)state!["playing"]!);

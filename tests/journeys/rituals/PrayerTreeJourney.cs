@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using Tivra.Journeys.Commands;
 using Tivra.Journeys.Lobby;
 using Tivra.Journeys.Room;
 
@@ -30,7 +31,7 @@ public sealed class PrayerTreeJourney
             ["from"] = new JsonArray(-7f, 2.2f, 8.8f),
             ["at"] = new JsonArray(-11f, 2.4f, 12.2f),
         });
-        await person.Ask("frames", new JsonObject { ["count"] = 10 });
+        await person.Ask(new FramesCommand(10));
         var v = (await person.Ask("trigger-at", new JsonObject { ["uid"] = Tree }))!.AsArray();
         var point = (await person.Ask("screen-point",
             new JsonObject { ["world"] = new JsonArray((float)v[0]!, (float)v[1]!, (float)v[2]!) }))!;
@@ -44,7 +45,7 @@ public sealed class PrayerTreeJourney
     // From where a person arrives, through the room's own camera: the sign before the tree, seen past the side hall.
     private static async Task TapSign(Person person)
     {
-        await person.Ask("frames", new JsonObject { ["count"] = 10 });
+        await person.Ask(new FramesCommand(10));
         var v = (await person.Ask("trigger-at", new JsonObject { ["uid"] = Tree + "-sign", ["reachable"] = true }))!
             .AsArray();
         var point = (await person.Ask("screen-point",
@@ -92,7 +93,7 @@ public sealed class PrayerTreeJourney
             ["from"] = new JsonArray(Along(0, 1.4f), Along(1, 1.4f, 0.2f), Along(2, 1.4f)),
             ["at"] = new JsonArray((float)at[0]!, (float)at[1]! - 0.1f, (float)at[2]!),
         });
-        await ana.Ask("frames", new JsonObject { ["count"] = 20 });
+        await ana.Ask(new FramesCommand(20));
         await ana.Picture("card-held-up");
     }
 
@@ -112,7 +113,7 @@ public sealed class PrayerTreeJourney
         Assert.Equal("Make a wish and hang it on the tree!", (string?)open["marquee"]);
         Assert.Equal("Wishes on the tree: 0", (string?)open["header"]);
         Assert.Equal(0f, (float)open["fill"]!);
-        await ana.Ask("frames", new JsonObject { ["count"] = 40 });
+        await ana.Ask(new FramesCommand(40));
         await ana.Picture("tree-window");
 
         await ana.Click("TitleInput");
@@ -134,7 +135,7 @@ public sealed class PrayerTreeJourney
             ((string?)card["title"], (string?)card["message"], (bool)card["delete"]!));
         var grown = await TreeUntil(ana, t => (bool)t["hung"]! && (int)t["count"]! == 1, "the tree's first look");
         Assert.False((bool)grown!["tutorial"]!);
-        await ana.Ask("frames", new JsonObject { ["count"] = 30 });
+        await ana.Ask(new FramesCommand(30));
         await ana.Picture("sent-card");
         Assert.Equal([("Health\nFor my mother", "{\"background\":\"gold-wave\"}")], Stored(journey));
         await HoldsHerCardUp(ana);
@@ -148,7 +149,7 @@ public sealed class PrayerTreeJourney
         Assert.Equal("Wishes on the tree: 1", (string?)seen["header"]);
         Assert.Single(seen["cards"]!.AsArray());
         Assert.True((bool)seen["cards"]![0]!["write"]!);
-        await ben.Ask("frames", new JsonObject { ["count"] = 30 });
+        await ben.Ask(new FramesCommand(30));
         await ben.Picture("tree-window-ben");
 
         // Ana takes her card down: the second card of her stack, behind the write card.
@@ -187,7 +188,7 @@ public sealed class PrayerTreeJourney
         Assert.Empty(failed!["cards"]!.AsArray());
         Assert.Null(failed["header"]);
         Assert.NotEmpty(await ana.Find(text: "Couldn't load the wishes. Check your connection and try again."));
-        await ana.Ask("frames", new JsonObject { ["count"] = 20 });
+        await ana.Ask(new FramesCommand(20));
         await ana.Picture("tree-window-down");
 
         await journey.RestartServerAsync();
@@ -196,7 +197,7 @@ public sealed class PrayerTreeJourney
                                              t["header"] is not null, "the tree's cards after trying again", 60);
         Assert.Equal("Wishes on the tree: 0", (string?)back!["header"]);
         Assert.True((bool)back["cards"]![0]!["write"]!);
-        await ana.Ask("frames", new JsonObject { ["count"] = 40 });
+        await ana.Ask(new FramesCommand(40));
         await ana.Picture("tree-window-back");
     }
 }

@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using Tivra.Journeys.Commands;
 using Tivra.Journeys.Lobby;
 
 namespace Tivra.Journeys.Rituals;
@@ -28,7 +29,7 @@ public sealed class SedanChairJourney
             if ((bool)point["onScreen"]!)
                 return;
             await person.Drag((400f, 90f), (800f, 90f), steps: 8);
-            await person.Ask("frames", new JsonObject { ["count"] = 20 });
+            await person.Ask(new FramesCommand(20));
         }
     }
 
@@ -40,7 +41,7 @@ public sealed class SedanChairJourney
         await ana.Ask("add-player");
         // The chair stands behind the way in: she walks towards it and turns until it shows.
         await ana.Ask("walk", new JsonObject { ["to"] = new JsonArray(-5.5f, 0f, -5.5f) });
-        await ana.Ask("frames", new JsonObject { ["count"] = 120 });
+        await ana.Ask(new FramesCommand(120));
         await TurnTowards(ana);
         await ana.Picture("facing");
         await MoonblockJourney.TapUntil(ana, Chair, "find", new JsonObject { ["name"] = "SedanChairAgain" },
@@ -58,7 +59,7 @@ public sealed class SedanChairJourney
             f => f!.AsArray().Count > 0, "the chair's menu");
         await MenuShows(ana);
         await ana.ClickNamed("SedanChairLeave");
-        await ana.Ask("frames", new JsonObject { ["count"] = 240 });
+        await ana.Ask(new FramesCommand(240));
         await ana.Picture("left");
         ana.ThrowIfErrors();
     }

@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using Tivra.Journeys.Commands;
 using Tivra.Journeys.Lobby;
 using Tivra.Journeys.Room;
 
@@ -56,7 +57,7 @@ public sealed class TextInEveryScriptJourney
             timeout: TimeSpan.FromSeconds(30));
         var card = sent!["cards"]![0]!;
         Assert.Equal(("صحة 🙏", "لأمي وأبي ❤️ שנה טובה"), ((string?)card["title"], (string?)card["message"]));
-        await ana.Ask("frames", new JsonObject { ["count"] = 30 });
+        await ana.Ask(new FramesCommand(30));
         await ana.Picture("sent-wish-card-arabic");
 
         ana.ThrowIfErrors();

@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using Tivra.Journeys.Commands;
 using Tivra.Journeys.Lobby;
 
 namespace Tivra.Journeys.Rituals;
@@ -118,7 +119,7 @@ public sealed class WorshipJourney
         var clock = System.Diagnostics.Stopwatch.StartNew();
         while (clock.Elapsed < TimeSpan.FromSeconds(3))
         {
-            await ana.Ask("frames", new JsonObject { ["count"] = 5 });
+            await ana.Ask(new FramesCommand(5));
             Assert.False((bool)(await Worship(ana))!["subtitlesShown"]!, "a subtitle showed in zh-TW");
         }
         await ana.Picture("no-subtitles");

@@ -1,6 +1,7 @@
 using System.Net.Http.Headers;
 using System.Text;
 using System.Text.Json.Nodes;
+using Tivra.Journeys.Commands;
 using Tivra.Journeys.Lobby;
 using Tivra.Journeys.Voice;
 using Tivra.Tests.Shared;
@@ -68,14 +69,14 @@ public sealed class CutGuestJourney
         }))!);
         var mutedText = await Term(ben, "Interactive/MutedByHostToast");
         var stillText = await Term(ben, "Interactive/StillMutedByHost");
-        await ben.AskUntil("toasts", t => t!.AsArray().Any(x => (string?)x == mutedText), "the host's mute told");
+        await ben.AskUntil(new ToastsCommand(), t => t.Any(x => x == mutedText), "the host's mute told");
         await ben.WaitForControl(VoicePeople.Menu, "voiceMuteToggle", c => c.On == false, "Ben muted");
-        await ben.AskUntil("toasts", t => t!.AsArray().Count(x => (string?)x == mutedText) >= 2, "the mute shown",
+        await ben.AskUntil(new ToastsCommand(), t => t.Count(x => x == mutedText) >= 2, "the mute shown",
             timeout: RoomPeople.Long);
         await ben.Picture("told-the-host-muted-him");
         await ben.Tap(VoicePeople.Menu, "voiceMuteToggle");
         // Asked for, then on the screen: the toasts answer both.
-        await ben.AskUntil("toasts", t => t!.AsArray().Count(x => (string?)x == stillText) >= 2, "why it stays off",
+        await ben.AskUntil(new ToastsCommand(), t => t.Count(x => x == stillText) >= 2, "why it stays off",
             timeout: RoomPeople.Long);
         await ben.Picture("told-why-the-microphone-stays-off");
         await ben.WaitForControl(VoicePeople.Menu, "voiceMuteToggle", c => c.On == false, "Ben still muted");
@@ -108,7 +109,7 @@ public sealed class CutGuestJourney
         var removedText = await Term(ben, "Interactive/RemovedByHostToast");
         await ben.WaitFor(c => c.Any(x => x.Name == "HomeActivity_Default") &&
                                c.All(x => x.Name != "SceneTransitionViewMobile"), "Ben at Home", RoomPeople.Long);
-        await ben.AskUntil("toasts", t => t!.AsArray().Count(x => (string?)x == removedText) >= 2,
+        await ben.AskUntil(new ToastsCommand(), t => t.Count(x => x == removedText) >= 2,
             "the removal shown", timeout: RoomPeople.Long);
         await ben.Picture("removed-by-the-host");
         await ben.Ask("enter-space", new JsonObject { ["space"] = space });
@@ -126,7 +127,7 @@ public sealed class CutGuestJourney
         [.. chat["history"]!.AsArray().Select(l => (string)l!["text"]!)];
 
     private static async Task<string> Term(Person person, string term) =>
-        (string)(await person.Ask("term", new JsonObject { ["term"] = term }))!;
+        await person.Ask(new TermCommand(term));
 
     private static async Task<int> Unmute(Journey journey, string host, string room, string target)
     {

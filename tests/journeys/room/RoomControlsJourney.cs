@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Text.Json.Nodes;
+using Tivra.Journeys.Commands;
 using Tivra.Journeys.Lobby;
 
 namespace Tivra.Journeys.Room;
@@ -42,12 +43,12 @@ public sealed class RoomControlsJourney
         await ana.Still("02-walked");
 
         // A drag across the sky turns the view about her.
-        var screen = (await ana.Ask("screen"))!;
-        var (width, height) = ((float)screen["width"]!, (float)screen["height"]!);
+        var screen = await ana.Ask(new ScreenCommand());
+        var (width, height) = ((float)screen.Width, (float)screen.Height);
         var before = await Camera(ana);
         // Begun beside her, clear of the overlay's panels: a press on her own avatar would turn her instead.
         await ana.Drag((width * 0.15f, height * 0.6f), (width * 0.85f, height * 0.6f), 20);
-        await ana.Ask("frames", new JsonObject { ["count"] = 30 });
+        await ana.Ask(new FramesCommand(30));
         var turned = await Camera(ana);
         Assert.True(Vector3.Dot(before.Forward, turned.Forward) < MathF.Cos(10f * MathF.PI / 180f),
             "a drag did not turn the view");
@@ -58,12 +59,12 @@ public sealed class RoomControlsJourney
         var centre = new JsonArray(width / 2, height * 0.85f);
         var first = Vector3.Distance(turned.Position, standing);
         await ana.Ask("wheel", new JsonObject { ["at"] = centre.DeepClone(), ["notches"] = 4 });
-        await ana.Ask("frames", new JsonObject { ["count"] = 30 });
+        await ana.Ask(new FramesCommand(30));
         var zoomed = Vector3.Distance((await Camera(ana)).Position, standing);
         Assert.True(MathF.Abs(zoomed - first) > 0.3f, $"the wheel left the camera {first:0.00} m away");
         await ana.Still("04-zoomed");
         await ana.Ask("wheel", new JsonObject { ["at"] = centre.DeepClone(), ["notches"] = -4 });
-        await ana.Ask("frames", new JsonObject { ["count"] = 30 });
+        await ana.Ask(new FramesCommand(30));
         var back = Vector3.Distance((await Camera(ana)).Position, standing);
         Assert.True(MathF.Abs(back - first) < MathF.Abs(zoomed - first) / 2f,
             $"the opposite turn did not take the camera back ({first:0.00} m, {zoomed:0.00} m, {back:0.00} m)");
@@ -153,7 +154,7 @@ public sealed class RoomControlsJourney
         {
             if (clock.Elapsed > RoomPeople.Long)
                 throw new TimeoutException($"{person.Name}'s {window}.{field} never stood still");
-            await person.Ask("frames", new JsonObject { ["count"] = 5 });
+            await person.Ask(new FramesCommand(5));
             var now = await person.WaitForControl(window, field, c => c.Interactable != false, "pressable");
             if (Math.Abs(now.X - last.X) < 0.5f && Math.Abs(now.Y - last.Y) < 0.5f &&
                 Math.Abs(now.Width - last.Width) < 0.5f && Math.Abs(now.Height - last.Height) < 0.5f)

@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using Tivra.Journeys.Commands;
 using Tivra.Journeys.Lobby;
 
 namespace Tivra.Journeys.Room;
@@ -54,9 +55,9 @@ public sealed class RoomMeetingJourney
             await ben.Ask("unlook");
 
             // Both leave for the lobby, and the next card.
-            await ben.Ask("leave-space");
+            await ben.Ask(new LeaveSpaceCommand());
             await ana.AskUntil("network", n => n!["others"]!.AsArray().Count == 0, "ana to see ben go");
-            await ana.Ask("leave-space");
+            await ana.Ask(new LeaveSpaceCommand());
             await ana.InLobby();
             await ben.InLobby();
         }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Text.Json.Nodes;
 using Microsoft.Data.Sqlite;
+using Tivra.Journeys.Commands;
 using Tivra.Journeys.Lobby;
 
 namespace Tivra.Journeys.Room;
@@ -133,9 +134,9 @@ internal static class RoomPeople
         await person.WaitFor(c => c.Any(x => x.Path.Contains("PublicSpaceListView/") &&
                                              x.Path.EndsWith("BaseSpaceListItem/Label", StringComparison.Ordinal)),
             "the public cards", Long);
-        var screen = (await person.Ask("screen"))!;
-        var height = (float)screen["height"]!;
-        var width = (float)screen["width"]!;
+        var screen = await person.Ask(new ScreenCommand());
+        var height = (float)screen.Height;
+        var width = (float)screen.Width;
         // Down the list first, then back up: the lobby keeps where its list was left.
         var down = true;
         var turns = 0;
@@ -147,7 +148,7 @@ internal static class RoomPeople
             if (card is not null)
             {
                 // A list still gliding from the last drag would move the card from under the finger.
-                await person.Ask("frames", new JsonObject { ["count"] = 20 });
+                await person.Ask(new FramesCommand(20));
                 var settled = await InView(person, title, width, height);
                 if (settled is not null && settled.Path == card.Path && Math.Abs(settled.Y - card.Y) < 1f)
                 {
@@ -174,7 +175,7 @@ internal static class RoomPeople
             // the thumb (y is up).
             var (from, to) = down ? (0.4f, 0.6f) : (0.6f, 0.4f);
             await person.Drag((width / 2, height * from), (width / 2, height * to), 30);
-            await person.Ask("frames", new JsonObject { ["count"] = 20 });
+            await person.Ask(new FramesCommand(20));
         }
     }
 
@@ -193,7 +194,7 @@ internal static class RoomPeople
                 x.Path.Contains("SearchWindow/") && x.Path.EndsWith("/Label", StringComparison.Ordinal))) is not null,
             $"'{title}' found by its name", Long);
         // The found cards fade in; a picture taken before they stand shows them half drawn.
-        await person.Ask("frames", new JsonObject { ["count"] = 20 });
+        await person.Ask(new FramesCommand(20));
         card = (await person.Find(text: title)).First(x => x.Path == card!.Path);
         await person.Picture($"card-{Slug(title)}-found");
         await person.ClickAt(card.X + card.Width / 2, card.Y + card.Height / 2 + 60);

@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using Tivra.Journeys.Commands;
 using Tivra.Journeys.Lobby;
 
 namespace Tivra.Journeys.Room;
@@ -36,7 +37,7 @@ public sealed class RoomRulesJourney
         await ana.Ask("view-arrival");
         await ana.Still("02-in-the-studio");
         await ana.Ask("unlook");
-        await ana.Ask("leave-space");
+        await ana.Ask(new LeaveSpaceCommand());
         await ana.InLobby();
 
         // The café holds one person for now: Ana takes the place, and Ben's tap on the same card is turned away with
@@ -71,7 +72,7 @@ public sealed class RoomRulesJourney
         await ana.InRoom("lounge");
         var anaId = await ana.SocialId();
         RoomPeople.SetOwner(journey, "lounge", anaId);
-        await ana.Ask("leave-space");
+        await ana.Ask(new LeaveSpaceCommand());
         await ana.InLobby();
         await ana.TapCard("Evening Lounge");
         await ana.InRoom("lounge");

@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using Tivra.Journeys.Commands;
 
 namespace Tivra.Journeys.Shell;
 
@@ -20,7 +21,7 @@ public sealed class FirstRunJourney
 
         await ana.WaitFor("Agree", s_Long);
         // The terms fade in over the start-up cover: their picture once they have.
-        await ana.Ask("frames", new JsonObject { ["count"] = 10 });
+        await ana.Ask(new FramesCommand(10));
         await ana.Picture("01-terms");
         await ana.Click("Agree");
 
@@ -39,49 +40,49 @@ public sealed class FirstRunJourney
         // The page's heading says "Create account" too.
         await ClickButton(ana, "Create account");
         await ana.WaitFor("Choose your avatar", s_Long);
-        await ana.Ask("frames", new JsonObject { ["count"] = 30 });
+        await ana.Ask(new FramesCommand(30));
         await ana.Picture("05-preset-chooser");
 
         // A swipe to the left brings the second preset to the middle.
         var first = await CentredPreset(ana);
         await SwipeLeft(ana);
-        await ana.Ask("frames", new JsonObject { ["count"] = 30 });
+        await ana.Ask(new FramesCommand(30));
         Assert.NotEqual(first, await CentredPreset(ana));
         await ana.Picture("06-preset-chosen");
         await ClickButton(ana, "Next");
-        await ana.Ask("frames", new JsonObject { ["count"] = 30 });
+        await ana.Ask(new FramesCommand(30));
         await ana.Picture("07-main");
         await ClickButton(ana, "Customise");
-        await ana.Ask("frames", new JsonObject { ["count"] = 30 });
+        await ana.Ask(new FramesCommand(30));
         // The upper body fills the preview: the top of the head is in the picture, above the panel.
         await AssertHeadInPreview(ana);
         await ana.Picture("08-editor-looks");
 
         // Hair: another style, then another colour; the avatar on the stage changes with each.
         await ClickNth(ana, "PartCell(Clone)", 4);
-        await ana.Ask("frames", new JsonObject { ["count"] = 10 });
+        await ana.Ask(new FramesCommand(10));
         var hair = await Choose(ana, "PresetStyleCell(Clone)", record => Part(record, "_hair_"));
         var hairColour = await Choose(ana, "ColorCell(Clone)", record => (string?)record["colors"]!["HairColor"]);
         await AssertHeadInPreview(ana);
         await ana.Picture("09-editor-hair");
 
         await ana.Click("Clothes");
-        await ana.Ask("frames", new JsonObject { ["count"] = 10 });
+        await ana.Ask(new FramesCommand(10));
         await ana.Picture("10-editor-clothes");
         // The coat leads the clothes: the glasses have nothing to offer yet, so they are not shown.
         await ClickNth(ana, "PartCell(Clone)", 0);
-        await ana.Ask("frames", new JsonObject { ["count"] = 10 });
+        await ana.Ask(new FramesCommand(10));
         var coat = await Choose(ana, "PresetStyleCell(Clone)", record => Part(record, "_coat_"));
         await AssertHeadInPreview(ana);
         await ana.Picture("11-editor-coat");
 
         await ana.Click("Makeup");
-        await ana.Ask("frames", new JsonObject { ["count"] = 10 });
+        await ana.Ask(new FramesCommand(10));
         await ana.Picture("12-editor-makeup");
         var edited = (await ana.Ask("editor-avatar"))!["record"]!;
         await ClickButton(ana, "Save");
         await ana.WaitFor("Your avatar", s_Long);
-        await ana.Ask("frames", new JsonObject { ["count"] = 20 });
+        await ana.Ask(new FramesCommand(20));
         await ana.Picture("13-main-edited");
         // The program draws the card pictures only for a server it runs itself; the journey's runs apart, and Home's
         // cards and the public space's offer show them.
@@ -92,11 +93,11 @@ public sealed class FirstRunJourney
         await WaitForHome(ana);
         // A first visit offers the tour; the public space waits until she is back in the lobby from elsewhere.
         await ana.WaitFor("Take the tour", s_Long);
-        await ana.Ask("frames", new JsonObject { ["count"] = 30 });
+        await ana.Ask(new FramesCommand(30));
         await ana.Picture("14-home-tour");
         await ana.Click("Maybe later");
         await ana.WaitFor(c => c.All(x => x.Text != "Maybe later"), "the tour question closed");
-        await ana.Ask("frames", new JsonObject { ["count"] = 30 });
+        await ana.Ask(new FramesCommand(30));
         Assert.Empty(await ana.Find(text: "Not now"));
         await ana.Picture("15-home");
 
@@ -114,7 +115,7 @@ public sealed class FirstRunJourney
         await WaitForHome(ana);
         // Back in the lobby: now the public space is offered.
         await ana.WaitFor("Not now", s_Long);
-        await ana.Ask("frames", new JsonObject { ["count"] = 30 });
+        await ana.Ask(new FramesCommand(30));
         await ana.Picture("18-home-space-offer");
         await ana.TapWhenSettled("Not now", s_Long);
         await ana.WaitFor(c => c.All(x => x.Text != "Not now"), "the offer closed");
@@ -134,7 +135,7 @@ public sealed class FirstRunJourney
         // The tour was put off, so only the public space is offered again.
         await again.WaitFor("Not now", s_Long);
         Assert.Empty(await again.Find(text: "Take the tour"));
-        await again.Ask("frames", new JsonObject { ["count"] = 30 });
+        await again.Ask(new FramesCommand(30));
         await again.Picture("19-home-again");
         await again.TapWhenSettled("Not now", s_Long);
         var kept = (await again.Ask("saved"))!;
@@ -252,7 +253,7 @@ public sealed class FirstRunJourney
         for (var frame = 0; frame < 4; frame++)
         {
             paths.Add(await person.Picture(frame == 0 ? "19-home-first-seen" : $"19-home-first-seen-{frame}"));
-            await person.Ask("frames", new JsonObject { ["count"] = 1 });
+            await person.Ask(new FramesCommand(1));
         }
         await person.WaitFor(c => c.Any(x => x.Text == "Recommended"), "Home's page", s_Long);
         var controls = await person.Find();

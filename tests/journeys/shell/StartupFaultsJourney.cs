@@ -2,6 +2,7 @@ using System.Net;
 using System.Net.Sockets;
 using System.Text.Json.Nodes;
 using Microsoft.Data.Sqlite;
+using Tivra.Journeys.Commands;
 
 namespace Tivra.Journeys.Shell;
 
@@ -42,7 +43,7 @@ public sealed class StartupFaultsJourney
         Assert.Empty(await ana.Find(name: "EmailField"));
         // The avatars to choose from come up under the cover that says it is getting ready: the picture waits for
         // them.
-        var waiting = (string)(await ana.Ask("term", new JsonObject { ["term"] = "Transition/Waiting" }))!;
+        var waiting = await ana.Ask(new TermCommand("Transition/Waiting"));
         await ana.WaitFor(c => c.Any(x => x.Text == "Choose your avatar") && c.All(x => x.Text != waiting),
             "the avatars to choose from", s_Long);
         await Still(ana, "signed-in");
@@ -114,7 +115,7 @@ public sealed class StartupFaultsJourney
         await AgreeToTheTerms(ana);
         await ana.WaitFor("Update required", s_Long);
         await Still(ana, "forced-update");
-        await ana.Ask("frames", new JsonObject { ["count"] = 60 });
+        await ana.Ask(new FramesCommand(60));
         Assert.Empty(await ana.Find(name: "EmailField"));
         Assert.Empty(await ana.Find(text: "Maybe later"));
     }
@@ -154,7 +155,7 @@ public sealed class StartupFaultsJourney
         // Each agreement alone leaves the button off.
         await ana.Click("I have read the above");
         await ClickButton(ana, "Delete account");
-        await ana.Ask("frames", new JsonObject { ["count"] = 10 });
+        await ana.Ask(new FramesCommand(10));
         Assert.Empty(await ana.Find(text: "ana, are you sure you want to delete your account?"));
         await ana.Click("I want to delete my account");
         await ana.Picture("delete-agreed");
@@ -195,7 +196,7 @@ public sealed class StartupFaultsJourney
 
         var person = await journey.AddPersonAsync(name);
         await person.WaitFor(c => c.Any(x => x.Name == "HomeActivity_Default"), "Home", s_Long);
-        await person.Ask("frames", new JsonObject { ["count"] = 10 });
+        await person.Ask(new FramesCommand(10));
         await person.WaitFor("Maybe later");
         await person.Picture("home");
         // Landing's windows went with it.
@@ -207,7 +208,7 @@ public sealed class StartupFaultsJourney
     /// <summary>Lets a dialog's entrance finish before its picture.</summary>
     private static async Task Still(Person person, string step)
     {
-        await person.Ask("frames", new JsonObject { ["count"] = 30 });
+        await person.Ask(new FramesCommand(30));
         await person.Picture(step);
     }
 

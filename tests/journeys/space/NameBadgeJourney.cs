@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using Tivra.Journeys.Commands;
 
 namespace Tivra.Journeys.Space;
 
@@ -33,7 +34,7 @@ public sealed class NameBadgeJourney
         // "far" stands just inside the badge's distance from the camera: a camera or a body still settling can
         // carry him past it and back, and the badge then fades in again over its fade (read at 0.992 once).
         var shown = how == "beyond" ? 0f : 1f;
-        await ana.Ask("frames", new JsonObject { ["count"] = 40 });
+        await ana.Ask(new FramesCommand(40));
         await ana.AskUntil("players", list => list!.AsArray().Any(p => (string?)p!["socialId"] == benId &&
             (float?)p["hudAlpha"] == shown), $"ben's name at {shown}", timeout: TimeSpan.FromSeconds(10));
         await ana.Picture(how);

@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using Tivra.Journeys.Commands;
 using Tivra.Journeys.Lobby;
 
 namespace Tivra.Journeys.Space;
@@ -53,12 +54,12 @@ public sealed class SpaceEntryJourney
         await ana.AskUntil("players", list => list!.AsArray().Any(p => (bool?)p!["host"] == true
             && (bool?)p["ready"] == true), "ana's own avatar standing in the studio");
         await ana.Ask("look");
-        await ana.Ask("frames", new JsonObject { ["count"] = 30 });
+        await ana.Ask(new FramesCommand(30));
         await ana.Picture("inside");
 
         // Leaving takes everything the visit brought (the place, the room's services and context, the room) and
         // ends in the lobby.
-        await ana.Ask("leave-space");
+        await ana.Ask(new LeaveSpaceCommand());
         var left = (await ana.AskUntil("room", state => (bool?)state?["switching"] == false
             && state!["places"]!.AsArray().Count == 0, "the studio left", timeout: TimeSpan.FromSeconds(30)))!;
         Assert.Equal(("Home_Default", false, false, false), ((string?)left["activity"], (bool)left["roomService"]!,

@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using Tivra.Journeys.Commands;
 
 namespace Tivra.Journeys.Space;
 
@@ -88,7 +89,7 @@ public sealed class SpacePlayerJourney
         var following = ben.Ask("follow",
             new JsonObject { ["socialId"] = anaId, ["to"] = target.DeepClone(), ["within"] = 0.3f });
         // Asked after it, a frame is over only once the following has begun: Ben's program sees her set off.
-        await ben.Ask("frames", new JsonObject { ["count"] = 1 });
+        await ben.Ask(new FramesCommand(1));
         foreach (var to in new[] { halfway, target })
         {
             Assert.True((bool)(await ana.Ask("walk", new JsonObject { ["to"] = to.DeepClone() }))!);
@@ -145,7 +146,7 @@ public sealed class SpacePlayerJourney
         await ben.Ask("look", new JsonObject { ["at"] = anaId });
         // The badges fade in over their first frames in front of the camera.
         foreach (var person in new[] { ana, ben })
-            await person.Ask("frames", new JsonObject { ["count"] = 60 });
+            await person.Ask(new FramesCommand(60));
         await ana.Picture("met");
         await ben.Picture("met");
 

@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using Tivra.Journeys.Commands;
 using Tivra.Tests.Shared;
 
 namespace Tivra.Journeys.Space;
@@ -146,7 +147,7 @@ public sealed class SpaceRoomJourney
         await Network(ana, s => (bool)s["online"]!, "Ana to come back online", TimeSpan.FromSeconds(40));
         await Network(ben, s => Events(s).Count(e => e == "enter " + anaId) > before, "Ben to see Ana again");
         // Ana's state is settled by now; a second entry would follow her rejoin at once.
-        await ben.Ask("frames", new JsonObject { ["count"] = 60 });
+        await ben.Ask(new FramesCommand(60));
         var seen = (await ben.Ask("network"))!;
         Assert.Equal(before + 1, Events(seen).Count(e => e == "enter " + anaId));
         Assert.Single(seen["others"]!.AsArray(), o => (string?)o == anaId);

@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using Tivra.Journeys.Commands;
 using Tivra.Journeys.Lobby;
 using Tivra.Journeys.Objects;
 using Tivra.Journeys.Room;
@@ -52,7 +53,7 @@ public sealed class VideoBadInputJourney
         await ben.Ask("video-board-tap", new JsonObject { ["name"] = "Booth Board East" });
         await ben.Until(() => ben.Log.Any(l => l.Message.Contains(NoId, StringComparison.Ordinal)),
             "the board's refusal in ben's log");
-        await ben.Ask("frames", new JsonObject { ["count"] = 60 });
+        await ben.Ask(new FramesCommand(60));
         boards = (await ben.Ask("video-boards"))!;
         var east = Board(boards, "Booth Board East");
         Assert.False((bool)east["playing"]!, east.ToJsonString());
@@ -105,7 +106,7 @@ public sealed class VideoBadInputJourney
         }
         // A tap on one opens nothing either.
         await ana.TapOn(uid: first);
-        await ana.Ask("frames", new JsonObject { ["count"] = 60 });
+        await ana.Ask(new FramesCommand(60));
         Assert.True(string.IsNullOrEmpty((string?)VideoPicks.VideoOf(await ana.Ask("video-objects"), first)!["url"]));
         await ana.Picture("refused-videos");
         ana.ThrowIfErrors();

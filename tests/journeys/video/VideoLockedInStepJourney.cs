@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using Tivra.Journeys.Commands;
 using Tivra.Journeys.Lobby;
 using Tivra.Journeys.Objects;
 using Tivra.Journeys.Room;
@@ -173,7 +174,7 @@ public sealed class VideoLockedInStepJourney
             Assert.True(DateTime.UtcNow < deadline, "ben's frames never came within " + FrameTolerance +
                 " of ana's " + within + ": " + string.Join(", ", gaps.Select(g => g.ToString("0.0"))) +
                 "; ben's last: " + last);
-            await ben.Ask("frames", new JsonObject { ["count"] = 5 });
+            await ben.Ask(new FramesCommand(5));
         }
     }
 
@@ -191,7 +192,7 @@ public sealed class VideoLockedInStepJourney
             if (PausedFrame(a) is { } anaFrame && PausedFrame(b) is { } benFrame &&
                 (long)a!["positionMs"]! == (long)b!["positionMs"]!)
                 return (anaFrame, benFrame);
-            await ana.Ask("frames", new JsonObject { ["count"] = 10 });
+            await ana.Ask(new FramesCommand(10));
         }
         Assert.Fail($"the pause's own frames did not come up: ana {a?.ToJsonString()}, ben {b?.ToJsonString()}");
         return default;

@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using Tivra.Journeys.Commands;
 using Tivra.Journeys.Objects;
 
 namespace Tivra.Journeys.Video;
@@ -40,7 +41,7 @@ internal static class VideoPicks
             if (now is not null && now == last)
                 return;
             last = now;
-            await person.Ask("frames", new JsonObject { ["count"] = 5 });
+            await person.Ask(new FramesCommand(5));
         }
         Assert.Fail($"the link '{title}' never held still: last at {last}");
     }

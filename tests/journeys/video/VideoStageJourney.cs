@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using Tivra.Journeys.Commands;
 using Tivra.Journeys.Objects;
 
 namespace Tivra.Journeys.Video;
@@ -121,7 +122,7 @@ public sealed class VideoStageJourney
             if ((double)b["nowS"]! - firstS > 2 * LoopSeconds)
                 Assert.Fail("the two players never both settled on the room's progress (picture and position off " +
                     "it in ms, s once settled): " + string.Join(", ", readings));
-            await ben.Ask("frames", new JsonObject { ["count"] = 10 });
+            await ben.Ask(new FramesCommand(10));
         }
     }
 

@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using Tivra.Journeys.Commands;
 using Tivra.Journeys.Lobby;
 using Tivra.Journeys.Room;
 
@@ -52,7 +53,7 @@ internal static class BoardPeople
         await person.WaitFor("Discover");
         await person.TapEventCard(EventTitle);
         await person.WaitFor("Enter the space");
-        var comments = (string)(await person.Ask("term", new JsonObject { ["term"] = "MessageBoard/Comments" }))!;
+        var comments = await person.Ask(new TermCommand("MessageBoard/Comments"));
         await person.WaitFor(c => c.Any(x => x.Text == comments && x.Path.Contains("SpaceEventWindow/")),
             "the event's comments entry");
         await person.ClickIn(comments, "SpaceEventWindow/");
@@ -90,7 +91,7 @@ internal static class BoardPeople
                 throw new TimeoutException($"{person.Name} waited for {what}; rows: " +
                                            string.Join(" | ", rows.Select(r => r.Text ?? r.Length ?? "?")));
             }
-            await person.Ask("frames", new JsonObject { ["count"] = 5 });
+            await person.Ask(new FramesCommand(5));
         }
     }
 
@@ -121,7 +122,7 @@ internal static class BoardPeople
                 throw new TimeoutException($"{person.Name} waited for {what} to take a tap on its {field}; rows: " +
                                            string.Join(" | ", rows.Select(r => r.Text ?? r.Length ?? "?")));
             }
-            await person.Ask("frames", new JsonObject { ["count"] = 5 });
+            await person.Ask(new FramesCommand(5));
         }
     }
 

@@ -1,4 +1,4 @@
-using System.Text.Json.Nodes;
+using Tivra.Journeys.Commands;
 using Tivra.Journeys.Lobby;
 using Tivra.Journeys.Objects;
 using Tivra.Journeys.Room;
@@ -24,7 +24,7 @@ public sealed class BoardServerDownJourney
         await ana.WaitFor("Discover");
         await ana.TapEventCard(BoardPeople.EventTitle);
         await ana.WaitFor("Enter the space");
-        var comments = (string)(await ana.Ask("term", new JsonObject { ["term"] = "MessageBoard/Comments" }))!;
+        var comments = await ana.Ask(new TermCommand("MessageBoard/Comments"));
         await ana.WaitFor(c => c.Any(x => x.Text == comments && x.Path.Contains("SpaceEventWindow/")),
             "the event's comments entry");
         await journey.KillServerAsync();

@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using Tivra.Journeys.Commands;
 using Tivra.Journeys.Lobby;
 using Tivra.Journeys.Room;
 
@@ -29,19 +30,19 @@ public sealed class MuteAcrossSpacesJourney
 
         await ben.TapCard("Light Gallery");
         await ben.InRoom("gallery");
-        await ana.Ask("leave-space");
+        await ana.Ask(new LeaveSpaceCommand());
         await ana.InLobby();
-        var offBefore = (await ana.Ask("toasts"))!.AsArray().Count(t => (string?)t == MicrophoneOff);
+        var offBefore = (await ana.Ask(new ToastsCommand())).Count(t => t == MicrophoneOff);
         await ana.TapCard("Light Gallery");
         await ana.InRoom("gallery");
-        await ana.AskUntil("toasts", t => t!.AsArray().Count(x => (string?)x == MicrophoneOff) > offBefore,
+        await ana.AskUntil(new ToastsCommand(), t => t.Count(x => x == MicrophoneOff) > offBefore,
             "the space telling her the microphone is off", timeout: RoomPeople.Long);
         await ana.WaitForControl(Menu, "voiceMuteToggle", c => c.On == false, "still muted in the gallery");
         Assert.True((bool)(await ana.Ask("voice"))!["muted"]!);
 
         // A tone into her microphone: nothing of it goes out, so no ring shows.
         await ana.Ask("microphone", new JsonObject { ["frequency"] = 440 });
-        await ana.Ask("frames", new JsonObject { ["count"] = 40 });
+        await ana.Ask(new FramesCommand(40));
         Assert.False((bool?)(await ana.Ask("voice"))!["speaking"] ?? false, "ana speaks with her microphone off");
         await ana.Ask("microphone", new JsonObject());
         await ana.Still("muted-in-the-gallery");

@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using Tivra.Journeys.Commands;
 using Tivra.Journeys.Lobby;
 
 namespace Tivra.Journeys.Voice;
@@ -56,10 +57,10 @@ public sealed class VoiceBadInputJourney
         Assert.Equal("00:05", gone.Length);
 
         // Its file is missing: the failure is said, and the board stays with every row.
-        var failed = (string)(await ana.Ask("term", new JsonObject { ["term"] = "MessageBoard/LoadFailedHint" }))!;
+        var failed = await ana.Ask(new TermCommand("MessageBoard/LoadFailedHint"));
         await ana.TapRow(r => r.FirstOrDefault(x => x.HasPlayButton), "PlayVoiceMessageBtn",
             "the voice message whose file is gone");
-        await ana.AskUntil("toasts", t => t!.AsArray().Any(x => (string?)x == failed), $"'{failed}'");
+        await ana.AskUntil(new ToastsCommand(), t => t.Any(x => x == failed), $"'{failed}'");
         await ana.Still("voice-message-gone", 5);
         await ana.RowsUntil(r => r.Count == 4, "the board still listing all four");
         ana.ThrowIfErrors();

@@ -1,5 +1,6 @@
 using System.Text.Json.Nodes;
 using Microsoft.Data.Sqlite;
+using Tivra.Journeys.Commands;
 using Tivra.Journeys.Lobby;
 using Tivra.Journeys.Room;
 
@@ -43,7 +44,7 @@ public sealed class VoiceCommentsJourney
         // than the second a row waits for, so the frame the finger lifts in does not decide it.
         var mine = (await ana.Rows()).First(r => r.Text == "hello");
         await ana.Hold(mine.Centre("CommentText"), 1.5);
-        var delete = (string)(await ana.Ask("term", new JsonObject { ["term"] = "MessageBoard/DeleteCommentTitle" }))!;
+        var delete = await ana.Ask(new TermCommand("MessageBoard/DeleteCommentTitle"));
         await ana.WaitFor(delete);
         await ana.Click("OK");
         await ana.RowsUntil(rows => rows.All(r => r.Text != "hello"), "her comment gone");

@@ -1,3 +1,4 @@
+using Tivra.Journeys.Commands;
 using Tivra.Journeys.Lobby;
 using Tivra.Journeys.Room;
 
@@ -53,7 +54,7 @@ public sealed class VoiceMenuJourney
         {
             if (person.Log.Any(l => l.Message.StartsWith("Channel_OnJoinChannel:: ", StringComparison.Ordinal)))
                 return;
-            await person.Ask("frames", new System.Text.Json.Nodes.JsonObject { ["count"] = 5 });
+            await person.Ask(new FramesCommand(5));
         }
         Assert.Fail($"{person.Name} never joined the room's voice channel");
     }

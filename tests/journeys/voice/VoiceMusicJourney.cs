@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Text.Json.Nodes;
+using Tivra.Journeys.Commands;
 using Tivra.Journeys.Lobby;
 using Tivra.Journeys.Room;
 using Xunit.Abstractions;
@@ -149,5 +150,5 @@ public sealed class VoiceMusicJourney(ITestOutputHelper output)
     }
 
     private static async Task<string> Term(Person person, string term) =>
-        (string)(await person.Ask("term", new JsonObject { ["term"] = term }))!;
+        await person.Ask(new TermCommand(term));
 }

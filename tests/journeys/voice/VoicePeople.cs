@@ -2,6 +2,7 @@ using System.Net.Http.Headers;
 using System.Numerics;
 using System.Text;
 using System.Text.Json.Nodes;
+using Tivra.Journeys.Commands;
 using Tivra.Journeys.Lobby;
 using Tivra.Journeys.Room;
 
@@ -163,7 +164,7 @@ internal static class VoicePeople
     {
         for (var i = 0; i < 20; i++)
         {
-            await person.Ask("frames", new JsonObject { ["count"] = 3 });
+            await person.Ask(new FramesCommand(3));
             if (Across(await person.Own(), from) > 0.05f)
                 return true;
         }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Text.Json.Nodes;
+using Tivra.Journeys.Commands;
 using Tivra.Journeys.Lobby;
 using Tivra.Journeys.Room;
 
@@ -32,8 +33,8 @@ public sealed class VoiceTwoPeopleJourney
         var ana = await LobbyPeople.AtHome(journey, "ana");
         await ana.TapCard("Evening Lounge");
         await ana.InRoom("lounge");
-        var micOn = (string)(await ana.Ask("term", new JsonObject { ["term"] = "Voice/MicrophoneOn" }))!;
-        await ana.AskUntil("toasts", t => t!.AsArray().Any(x => (string?)x == micOn), "the microphone's toast");
+        var micOn = await ana.Ask(new TermCommand("Voice/MicrophoneOn"));
+        await ana.AskUntil(new ToastsCommand(), t => t.Any(x => x == micOn), "the microphone's toast");
 
         // Alone, ana's program has made the room's channel but stays out of it.
         var alone = await ana.VoiceUntil(v => v["channel"] is JsonObject, "the room's channel");

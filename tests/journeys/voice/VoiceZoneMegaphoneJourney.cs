@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Text.Json.Nodes;
+using Tivra.Journeys.Commands;
 using Tivra.Journeys.Lobby;
 
 namespace Tivra.Journeys.Voice;
@@ -44,9 +45,9 @@ public sealed class VoiceZoneMegaphoneJourney
         await ana.WalkTo(Inside(VoicePeople.Vector(zone["centre"]), VoicePeople.Vector(zone["size"])));
         await ana.AskUntil("zones", z => (bool?)z!.AsArray()[0]!["entered"] == true, "ana inside the zone");
         // The first entry explains the zone; she reads it and closes it.
-        var ok = (string)(await ana.Ask("term", new JsonObject { ["term"] = "Common/OK" }))!;
+        var ok = await ana.Ask(new TermCommand("Common/OK"));
         await ana.WaitFor(c => c.Any(x => x.Text == ok && x.Path.Contains("TutorialDialogWindow/")), "the zone's hint");
-        await ana.Ask("frames", new JsonObject { ["count"] = 20 });
+        await ana.Ask(new FramesCommand(20));
         await ana.ClickIn(ok, "TutorialDialogWindow/");
         await ana.WaitFor(c => c.All(x => !x.Path.Contains("TutorialDialogWindow/")), "the hint closed");
         var inZone = await ana.VoiceUntil(v => (string?)v["zone"] == (string?)zone["group"], "ana's state in the zone");

@@ -1,4 +1,5 @@
 using System.Text.RegularExpressions;
+using Newtonsoft.Json.Serialization;
 using Tivra.Protocol.Rest;
 using Tivra.Server.Hosting;
 using Xunit.Abstractions;
@@ -72,11 +73,43 @@ public sealed partial class RoutePairingTests(ITestOutputHelper output) : IAsync
         Assert.Empty(faults);
     }
 
+    [Fact]
+    public void A_command_body_is_the_record_its_route_reads_and_every_typed_command_is_sent()
+    {
+        var routes = m_Server.Server.Routes.Where(route => route.Method != "*").ToList();
+        var commands = SdkCommands.RecordAll();
+        var faults = new List<string>();
+        foreach (var call in commands)
+        {
+            var name = $"{call.Api}.{call.Operation}";
+            if (RouteOf(routes, call) is not { } route)
+                faults.Add($"{name}: no route takes {call.Method} {call.Path}");
+            else if (route.Body is null)
+                faults.Add($"{name}: {route.Path} reads no record");
+            else
+                faults.AddRange(Unknown(route.Body, call.BodyKeys ?? []).Select(key =>
+                    $"{name} sends \"{key}\", unknown to {route.Body.Name}"));
+        }
+        // A command route that reads a record and that no REST API class calls is held to its SDK sender here.
+        // A push is sent by programs other than the app, so no SDK sender stands for it.
+        var unsent = routes.Where(route => route.Body is not null &&
+                s_CalledElsewhere.GetValueOrDefault(route.Method + " " + route.Path) is { } reason &&
+                reason != PushSend)
+            .Where(route => !commands.Any(call => Matches(route.Method + " " + route.Path, call)))
+            .Select(route => $"{route.Method} {route.Path} reads {route.Body!.Name}, and no SDK sender is checked");
+        faults.AddRange(unsent);
+        foreach (var fault in faults)
+            output.WriteLine(fault);
+        Assert.Empty(faults);
+    }
+
     /// <summary>What the body check makes of a field renamed or dropped on one side.</summary>
     [Theory]
     [InlineData(typeof(Qelt.GameServer.Model.AddCommentCmd), "app_id,asset_id,content", "")]
     [InlineData(typeof(Qelt.GameServer.Model.AddCommentCmd), "app_id,asset_id,contents", "contents")]
     [InlineData(typeof(Qelt.GameServer.Model.FollowedUserInfo), "followed", "followed")]
+    [InlineData(typeof(Orvane.SDK.Voice.NetVivoxJoin), "RoomName,SceneId,AppId", "")]
+    [InlineData(typeof(Orvane.SDK.Voice.NetVivoxJoin), "RoomName,sceneId", "sceneId")]
     public void A_field_the_reading_record_lacks_is_named(Type record, string sent, string unknown)
     {
         Assert.Equal(unknown, string.Join(",", Unknown(record, sent.Split(','))));
@@ -84,9 +117,15 @@ public sealed partial class RoutePairingTests(ITestOutputHelper output) : IAsync
 
     private static IEnumerable<string> Unknown(Type? record, IEnumerable<string> keys)
     {
-        var known = record is null ? [] : RecordShape.Of(record).Members.Select(m => m.Wire.Name).ToHashSet();
+        var known = record is null ? [] : KnownNames(record);
         return keys.Where(key => !known.Contains(key));
     }
+
+    // A protocol record's wire names; a record of plain fields (the voice commands') is keyed by its field names.
+    private static HashSet<string> KnownNames(Type record) => typeof(IWireRecord).IsAssignableFrom(record)
+        ? RecordShape.Of(record).Members.Select(m => m.Wire.Name).ToHashSet()
+        : ((JsonObjectContract)RestJson.Settings.ContractResolver!.ResolveContract(record)).Properties
+            .Where(p => !p.Ignored).Select(p => p.PropertyName!).ToHashSet();
 
     private static ServerRoute? RouteOf(IEnumerable<ServerRoute> routes, SdkCall call) =>
         routes.FirstOrDefault(route => Matches(route.Method + " " + route.Path, call));

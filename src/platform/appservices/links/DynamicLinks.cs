@@ -1,8 +1,9 @@
 using System.Net;
 using System.Text;
-using Newtonsoft.Json.Linq;
+using Newtonsoft.Json;
 using Tivra.Engine;
 using Tivra.Platform.Http;
+using Tivra.Protocol.Links;
 
 namespace Tivra.Platform.AppServices;
 
@@ -56,26 +57,27 @@ public sealed class DynamicLinks : IDisposable
     /// <summary>Asks the link host for a short link standing for the long one.</summary>
     public async Task<ShortLinkResult> GetShortLinkAsync(Uri longDynamicLink, DynamicLinkPathLength pathLength)
     {
-        var body = new JObject
-        {
-            ["longDynamicLink"] = longDynamicLink.AbsoluteUri,
-            ["suffix"] = new JObject
-            {
-                ["option"] = pathLength == DynamicLinkPathLength.Short ? "SHORT" : "UNGUESSABLE",
-            },
-        };
-        using var content = new StringContent(body.ToString(), Encoding.UTF8, "application/json");
+        var body = JsonConvert.SerializeObject(new ShortLinkRequest(longDynamicLink.AbsoluteUri,
+            new ShortLinkSuffix(pathLength == DynamicLinkPathLength.Short ? ShortLinkSuffix.Short
+                : ShortLinkSuffix.Unguessable)));
+        using var content = new StringContent(body, Encoding.UTF8, "application/json");
         using var reply = await m_Http.PostAsync(new Uri(m_Service, "v1/shortLinks"), content);
         var text = await reply.Content.ReadAsStringAsync();
         if (!reply.IsSuccessStatusCode)
             throw new HttpRequestException($"The link host refused the short link ({(int)reply.StatusCode}).", null,
                 reply.StatusCode);
-        var answer = JObject.Parse(text);
-        var url = new Uri(answer.Value<string>("shortLink")
+        ShortLinkAnswer? answer;
+        try
+        {
+            answer = JsonConvert.DeserializeObject<ShortLinkAnswer>(text);
+        }
+        catch (JsonException e)
+        {
+            throw new InvalidDataException("The link host's answer does not read as a short link.", e);
+        }
+        var url = new Uri(answer?.ShortLink
             ?? throw new InvalidDataException("The link host answered without a short link."));
-        var warnings = answer["warnings"] is JArray list
-            ? list.Select(w => w.Value<string>("warningMessage") ?? w.ToString()).ToList()
-            : [];
+        var warnings = answer.Warnings?.Select(w => w?.WarningMessage ?? "").ToList() ?? [];
         return new ShortLinkResult(url, warnings);
     }
 

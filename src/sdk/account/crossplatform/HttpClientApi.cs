@@ -3,6 +3,7 @@ using System.Text;
 using Newtonsoft.Json.Linq;
 using Orvane.SDK.Client;
 using Tivra.Platform.Http;
+using Tivra.Protocol.Accounts;
 
 namespace Orvane.SDK.Account;
 
@@ -118,7 +119,7 @@ public sealed class HttpClientApi
 
     public Task<AccountHttpReply> ValidateID(string realName, string idCardNo, string accessToken) =>
         Send(HttpMethod.Post, AccountServer, PATH_ID_VALIDATE,
-            Json(new JObject { ["name"] = realName, ["id_card_no"] = idCardNo }), accessToken);
+            Json(JObject.FromObject(new IdValidationRequest(realName, idCardNo))), accessToken);
 
     public Task<AccountHttpReply> CreateGuestAccount(Guest guest)
     {

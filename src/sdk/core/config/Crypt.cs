@@ -2,12 +2,17 @@ using System.Security.Cryptography;
 using System.Text;
 using Newtonsoft.Json.Linq;
 using Orvane.SDK.Data;
+using Tivra.Protocol.Game;
+using Tivra.Protocol.Rest;
 
 namespace Orvane.SDK.Common;
 
 /// <summary>Signs game-server commands with HMAC-SHA1 under the key the server handed out.</summary>
 public sealed class Crypt(string key)
 {
+    private static readonly Newtonsoft.Json.JsonSerializer s_Records =
+        Newtonsoft.Json.JsonSerializer.Create(RestJson.Settings);
+
 #pragma warning disable IDE1006 // given name
     private readonly string mSystemKey = key;
 #pragma warning restore IDE1006
@@ -20,15 +25,12 @@ public sealed class Crypt(string key)
     public string encodeRequest(string requestData)
     {
         var sign = buildSign(requestData);
-        var envelope = new JObject
-        {
-            ["LiSign"] = sign,
-            ["LiJson"] = JToken.Parse(requestData),
-        };
+        var envelope = new LoginEnvelope { Sign = sign, Json = JToken.Parse(requestData) };
         // The signed data holds the caller's access token at login, so only the signature is logged.
         Logger.Debug("Request Command = " +
-            new JObject { ["LiSign"] = sign }.ToString(Newtonsoft.Json.Formatting.None));
-        return JsonText.Indented(envelope);
+            new JObject { [LoginSigner.SignMember] = sign }.ToString(Newtonsoft.Json.Formatting.None));
+        // Written token by token, so the inner JSON goes out exactly as the signature saw it.
+        return JsonText.Indented(JObject.FromObject(envelope, s_Records));
     }
 
     public string decodeRequest(string responseData) => responseData;

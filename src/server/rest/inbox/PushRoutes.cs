@@ -1,5 +1,6 @@
 using System.Security.Cryptography;
 using Newtonsoft.Json.Linq;
+using Qelt.GameServer.Model;
 using Tivra.Server.Hosting;
 
 namespace Tivra.Server.Rest.Inbox;
@@ -24,7 +25,7 @@ internal sealed class PushRoutes(ServerContext server)
         group.Map("POST", "v1/registrations/{token}/topics/{topic}", RouteAccess.Open, Subscribe);
         group.Map("DELETE", "v1/registrations/{token}/topics/{topic}", RouteAccess.Open, Unsubscribe);
         group.Map("GET", "v1/registrations/{token}/messages", RouteAccess.Open, Messages);
-        game.Map("POST", RestService.Secure + "push/send", RouteAccess.Bearer, Send);
+        game.Map<PushSendCmd>("POST", RestService.Secure + "push/send", RouteAccess.Bearer, Send);
     }
 
     private async Task<IResult> Register(RequestContext request)
@@ -94,17 +95,16 @@ internal sealed class PushRoutes(ServerContext server)
         return JsonReply.Of(new JObject { ["messages"] = messages });
     }
 
-    private async Task<IResult> Send(RequestContext request)
+    private async Task<IResult> Send(RequestContext request, PushSendCmd body)
     {
-        var body = await request.ReadObjectAsync();
-        var text = RestInput.Required(body.Value<string>("body"), "body");
-        var title = body.Value<string>("title");
-        var appId = Names.Check("app id", RestInput.Required(body.Value<string>("app_id"), "app_id"));
+        var text = RestInput.Required(body.Body, "body");
+        var title = body.Title;
+        var appId = Names.Check("app id", RestInput.Required(body.AppId, "app_id"));
         if (text.Length > MaxBody || title?.Length > MaxTitle)
             throw ApiError.BadRequest($"A push has a title of at most {MaxTitle} and a body of at most {MaxBody} " +
                 "characters.");
         var data = new Dictionary<string, string>();
-        if (body["data"] is JObject given)
+        if (body.Data is { } given)
         {
             foreach (var (key, value) in given)
                 data[key] = value?.Type == JTokenType.String ? value.Value<string>()! : value?.ToString() ?? "";

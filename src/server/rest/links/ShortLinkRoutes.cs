@@ -1,5 +1,5 @@
 using System.Security.Cryptography;
-using Newtonsoft.Json.Linq;
+using Tivra.Protocol.Links;
 using Tivra.Server.Hosting;
 
 namespace Tivra.Server.Rest.Links;
@@ -18,20 +18,19 @@ internal sealed class ShortLinkRoutes(ServerContext server)
     public void Map(IEndpointRouteBuilder app)
     {
         var group = new ServiceGroup(app, Host, "/" + Host, RestReply.Error, server);
-        group.Map("POST", "v1/shortLinks", RouteAccess.Open, Shorten);
+        group.Map<ShortLinkRequest>("POST", "v1/shortLinks", RouteAccess.Open, Shorten);
         group.Map("GET", "{code}", RouteAccess.Open, Follow);
     }
 
-    private async Task<IResult> Shorten(RequestContext request)
+    private async Task<IResult> Shorten(RequestContext request, ShortLinkRequest body)
     {
-        var body = await request.ReadObjectAsync();
-        var longLink = body.Value<string>("longDynamicLink");
+        var longLink = body.LongDynamicLink;
         // Only links of this host are shortened, so a short link never sends anyone to a stranger's address.
         if (string.IsNullOrEmpty(longLink) || longLink.Length > MaxLinkLength
             || !Uri.TryCreate(longLink, UriKind.Absolute, out var parsed)
             || !longLink.StartsWith(Origin, StringComparison.OrdinalIgnoreCase) || !HasLink(parsed))
             throw ApiError.BadRequest("longDynamicLink must be a link of " + Origin + " that carries a link.");
-        var unguessable = !string.Equals((body["suffix"] as JObject)?.Value<string>("option"), "SHORT",
+        var unguessable = !string.Equals(body.Suffix?.Option, ShortLinkSuffix.Short,
             StringComparison.OrdinalIgnoreCase);
         var code = await request.QuerySingleOrDefaultAsync<string?>("SELECT code FROM short_links WHERE long_link = " +
             "@longLink;",
@@ -50,7 +49,7 @@ internal sealed class ShortLinkRoutes(ServerContext server)
                 code = await request.QuerySingleOrDefaultAsync<string?>("SELECT code FROM short_links WHERE " +
                     "long_link = @longLink;", new { longLink });
         }
-        return JsonReply.Of(new JObject { ["shortLink"] = Origin + code, ["warnings"] = new JArray() });
+        return JsonReply.Of(new ShortLinkAnswer(Origin + code, []));
     }
 
     private async Task<IResult> Follow(RequestContext request)

@@ -1,4 +1,4 @@
-using Newtonsoft.Json.Linq;
+using Qelt.GameServer.Model;
 using Tivra.Server.Game;
 using Tivra.Server.Hosting;
 
@@ -15,7 +15,7 @@ internal sealed class LandingSceneRoutes(ServerContext server)
         var group = new ServiceGroup(app, GameService.Host, "/" + GameService.Host + "/@", SpaceCommandReply.Error,
             server);
         group.Map("GET", Prefix + "getDefaultSceneId", RouteAccess.Bearer, Get);
-        group.Map("POST", Prefix + "setDefaultSceneId", RouteAccess.Bearer, Set);
+        group.Map<LandingSceneCmd>("POST", Prefix + "setDefaultSceneId", RouteAccess.Bearer, Set);
     }
 
     private async Task<IResult> Get(RequestContext request)
@@ -24,18 +24,15 @@ internal sealed class LandingSceneRoutes(ServerContext server)
             "@xrid;",
             new { xrid = await request.XridAsync(server) })
             ?? throw SpaceCommandReply.Refusal(NotSet, "No default landing scene is set.");
-        return RestReply.Ok(new JObject { ["sceneId"] = sceneId });
+        return RestReply.Ok(new LandingSceneCmd { SceneId = sceneId });
     }
 
-    private async Task<IResult> Set(RequestContext request)
+    private async Task<IResult> Set(RequestContext request, LandingSceneCmd body)
     {
-        var body = await request.ReadObjectAsync();
-        var sceneId = Names.Check("scene id", body["sceneId"] is JValue { Type: JTokenType.String } id
-            ? (string?)id
-            : null);
+        var sceneId = Names.Check("scene id", body.SceneId);
         await request.ExecuteAsync("INSERT INTO landing_scenes(xrid, scene_id) VALUES (@xrid, @sceneId) " +
             "ON CONFLICT(xrid) DO UPDATE SET scene_id = excluded.scene_id;",
             new { xrid = await request.XridAsync(server), sceneId });
-        return RestReply.Ok(new JObject { ["sceneId"] = sceneId });
+        return RestReply.Ok(new LandingSceneCmd { SceneId = sceneId });
     }
 }

@@ -28,14 +28,15 @@ internal sealed class SpaceCommandRoutes(ServerContext server, SpaceRoutes lists
         group.Map("GET", Prefix + "get_space_descript", RouteAccess.Bearer, Descript);
         group.Map("GET", Prefix + "get_online_space_list", RouteAccess.Bearer, OnlineList);
         group.Map("GET", Prefix + "get_space_template_list", RouteAccess.Bearer, Templates);
-        group.Map("POST", Prefix + "create_space", RouteAccess.Bearer, Create,
+        group.Map<SpaceCreateCmd>("POST", Prefix + "create_space", RouteAccess.Bearer, Create,
             maxBodyBytes: SpaceThumbnail.MaxCommandBytes);
-        group.Map("POST", Prefix + "update_space_descript", RouteAccess.BearerOwner, Update,
+        group.Map<SpaceUpdateCmd>("POST", Prefix + "update_space_descript", RouteAccess.BearerOwner, Update,
             maxBodyBytes: SpaceThumbnail.MaxCommandBytes);
-        group.Map("POST", Prefix + "update_space_descript_layout_place", RouteAccess.BearerOwner, UpdateLayout);
-        group.Map("POST", Prefix + "remove_space", RouteAccess.BearerOwner, Remove);
-        group.Map("POST", Prefix + "verify_space_password", RouteAccess.Bearer, VerifyPassword);
-        group.Map("POST", Prefix + "get_space_place_booth_list", RouteAccess.Bearer, Booths);
+        group.Map<SpaceLayoutPlaceCmd>("POST", Prefix + "update_space_descript_layout_place",
+            RouteAccess.BearerOwner, UpdateLayout);
+        group.Map<SpaceIdCmd>("POST", Prefix + "remove_space", RouteAccess.BearerOwner, Remove);
+        group.Map<SpaceIdCmd>("POST", Prefix + "verify_space_password", RouteAccess.Bearer, VerifyPassword);
+        group.Map<SpaceBoothListCmd>("POST", Prefix + "get_space_place_booth_list", RouteAccess.Bearer, Booths);
     }
 
     private async Task<IResult> Descript(RequestContext request)
@@ -65,11 +66,10 @@ internal sealed class SpaceCommandRoutes(ServerContext server, SpaceRoutes lists
         return RestReply.Ok(await lists.PageAsync(request, templates, viewer));
     }
 
-    private async Task<IResult> Create(RequestContext request)
+    private async Task<IResult> Create(RequestContext request, SpaceCreateCmd body)
     {
         using var place = await PictureUploadAsync(request);
-        var body = await request.ReadObjectAsync();
-        var template = await SpaceStore.FindAsync(await request.DbAsync(), Text(body, "template_space_id") ?? "");
+        var template = await SpaceStore.FindAsync(await request.DbAsync(), body.TemplateSpaceId ?? "");
         if (template is not { IsTemplate: true })
             throw SpaceCommandReply.Refusal(SpaceCommandReply.SpaceIdInvalid, "No template has this id.");
         var owner = await request.XridAsync(server);
@@ -82,14 +82,14 @@ internal sealed class SpaceCommandRoutes(ServerContext server, SpaceRoutes lists
         var doc = JObject.Parse(template.Doc);
         doc["space_id"] = id;
         doc["owner"] = owner;
-        doc["space_name"] = Names.Check("space name", Text(body, "space_name") ?? template.Name);
+        doc["space_name"] = Names.Check("space name", body.SpaceName ?? template.Name);
         doc["enable"] = true;
-        doc["open_access"] = Flag(body, "open_access") ?? false;
-        if (body["tags"] is JArray tags)
+        doc["open_access"] = body.OpenAccess ?? false;
+        if (body.Tags is { } tags)
         {
             if (tags.Count > server.Options.Limits.TagsPerSpace)
                 throw ApiError.BadRequest($"A space has at most {server.Options.Limits.TagsPerSpace} tags.");
-            doc["tags"] = new JArray(tags.Select(tag => Names.Check("tag", Tag(tag))));
+            doc["tags"] = new JArray(tags.Select(tag => Names.Check("tag", tag)));
         }
         doc["create_time"] = now;
         doc["public_time"] = now;
@@ -97,10 +97,10 @@ internal sealed class SpaceCommandRoutes(ServerContext server, SpaceRoutes lists
         // A template with a face-tracked show lets the creator of each of its spaces host it.
         if (space.Attributes?.FaceTrackingSettings is { EnableFaceTracking: true } show)
             show.UsersAllowedToHost = [owner];
-        space.Password = Text(body, "password");
+        space.Password = body.Password;
         var db = await request.DbAsync();
-        var picture = await SpaceThumbnail.CheckAsync(request, server, id, Text(body, "thumbnail_file"),
-            Text(body, "thumbnail_extension"));
+        var picture = await SpaceThumbnail.CheckAsync(request, server, id, body.ThumbnailFile,
+            body.ThumbnailExtension);
         // The picture is written with the space: one that loses the last place keeps none and is charged for none.
         await using (var transaction = await db.BeginTransactionAsync())
         {
@@ -127,18 +127,15 @@ internal sealed class SpaceCommandRoutes(ServerContext server, SpaceRoutes lists
             ? null
             : server.Uploads.Enter(await request.XridAsync(server));
 
-    private async Task<IResult> Update(RequestContext request)
+    private async Task<IResult> Update(RequestContext request, SpaceUpdateCmd body)
     {
         using var place = await PictureUploadAsync(request);
-        var body = await request.ReadObjectAsync();
-        var (row, owner) = await OwnedAsync(request, Text(body, "space_id"));
-        var name = Text(body, "space_name") is { Length: > 0 } given ? Names.Check("space name", given) : null;
+        var (row, owner) = await OwnedAsync(request, body.SpaceId);
+        var name = body.SpaceName is { Length: > 0 } given ? Names.Check("space name", given) : null;
         // An absent password keeps the one set; an empty one removes it.
-        var password = body["password"] is JValue { Type: JTokenType.String } typed
-            ? SpaceStore.CheckPassword((string?)typed)
-            : null;
-        var picture = await SpaceThumbnail.CheckAsync(request, server, row.Id, Text(body, "thumbnail_file"),
-            Text(body, "thumbnail_extension"));
+        var password = body.Password is { } typed ? SpaceStore.CheckPassword(typed) : null;
+        var picture = await SpaceThumbnail.CheckAsync(request, server, row.Id, body.ThumbnailFile,
+            body.ThumbnailExtension);
         var db = await request.DbAsync();
         // The picture is written with the record: a space removed meanwhile, or an edit given up, keeps none.
         await SpaceStore.ChangeWithAsync(db, row.Id, async (stored, transaction) =>
@@ -148,15 +145,14 @@ internal sealed class SpaceCommandRoutes(ServerContext server, SpaceRoutes lists
             var space = RestJson.Read<Space>(stored.Doc)!;
             if (name != null)
                 space.SpaceName = name;
-            if (Flag(body, "open_access") is { } open)
+            if (body.OpenAccess is { } open)
                 space.OpenAccess = open;
             // The application shows a space by its cover, so the picture sent is both.
             if (thumbnail != null)
                 (space.Thumbnail, space.Cover) = (thumbnail, thumbnail);
             return (RestJson.Write(space), true);
-        }, stored => (name ?? stored.Name, body["password"] is JValue { Type: JTokenType.String }
-            ? password
-            : stored.Password), picture == null ? null : WithoutPicture);
+        }, stored => (name ?? stored.Name, body.Password is null ? stored.Password : password),
+            picture == null ? null : WithoutPicture);
         return RestReply.Ok();
     }
 
@@ -171,16 +167,14 @@ internal sealed class SpaceCommandRoutes(ServerContext server, SpaceRoutes lists
     // The owner, a collaborator, a placing role or the relay flag may save; another's entry is replaced or removed
     // only with the owner's, edit-others' or relay right. Each entry answers for itself, and each save is made
     // against the stored layout, so that saves at once all keep what they placed.
-    private async Task<IResult> UpdateLayout(RequestContext request)
+    private async Task<IResult> UpdateLayout(RequestContext request, SpaceLayoutPlaceCmd body)
     {
-        var body = await request.ReadObjectAsync();
-        var spaceId = (await KnownAsync(request, Text(body, "space_id"))).Id;
-        var placeType = body["place_type"] is JValue { Value: long type } && type is >= 0 and <= 2 ? (int)type : -1;
-        if (placeType is < 0 or > 2)
+        var spaceId = (await KnownAsync(request, body.SpaceId)).Id;
+        if (body.PlaceType is not { } placeType || placeType is < 0 or > 2)
             throw ApiError.BadRequest("\"place_type\" is 0 (scene), 1 (object) or 2 (hotspot).");
-        if (body["place_list"] is not JArray places || places.Count == 0)
+        if (body.PlaceList is not { Count: > 0 } places)
             throw ApiError.BadRequest("The request needs a non-empty \"place_list\".");
-        var remove = Flag(body, "is_remove") ?? false;
+        var remove = body.IsRemove ?? false;
         var caller = await request.XridAsync(server);
         var limits = server.Options.Limits;
         var db = await request.DbAsync();
@@ -259,30 +253,25 @@ internal sealed class SpaceCommandRoutes(ServerContext server, SpaceRoutes lists
     private static long LayoutBytes(JObject layout) =>
         s_PlaceLists.Sum(name => (layout[name] as JArray)?.Sum(EntryBytes) ?? 0);
 
-    private async Task<IResult> Remove(RequestContext request)
+    private async Task<IResult> Remove(RequestContext request, SpaceIdCmd body)
     {
-        var body = await request.ReadObjectAsync();
-        var (row, _) = await OwnedAsync(request, Text(body, "space_id"));
+        var (row, _) = await OwnedAsync(request, body.SpaceId);
         await SpaceStore.RemoveAsync(await request.DbAsync(), row.Id);
         return RestReply.Ok();
     }
 
-    private async Task<IResult> VerifyPassword(RequestContext request)
+    private async Task<IResult> VerifyPassword(RequestContext request, SpaceIdCmd body)
     {
-        var body = await request.ReadObjectAsync();
-        var row = await KnownAsync(request, Text(body, "space_id"));
-        if (!await SpacePasswords.OpensAsync(server.Throttles, row, await request.XridAsync(server), Text(body,
-            "password")))
+        var row = await KnownAsync(request, body.SpaceId);
+        if (!await SpacePasswords.OpensAsync(server.Throttles, row, await request.XridAsync(server), body.Password))
             throw SpaceCommandReply.Refusal(SpaceCommandReply.PasswordFail, "The password is not this space's.");
         return RestReply.Ok();
     }
 
-    private async Task<IResult> Booths(RequestContext request)
+    private async Task<IResult> Booths(RequestContext request, SpaceBoothListCmd body)
     {
-        var body = await request.ReadObjectAsync();
-        var owner = Text(body, "owner");
-        var spaceId = Text(body, "space_id");
-        var tags = body["tags"] is JArray given ? given.Select(Tag).ToList() : [];
+        var (owner, spaceId) = (body.Owner, body.SpaceId);
+        var tags = body.Tags ?? [];
         var booths = (await request.QueryAsync<string>("SELECT doc FROM space_booths ORDER BY sort_index, id;"))
             .Select(StoredObject).OfType<JObject>()
             .Where(b => owner == null || StoredText(b["owner"]) == owner)
@@ -313,9 +302,6 @@ internal sealed class SpaceCommandRoutes(ServerContext server, SpaceRoutes lists
             ? number.ToString(CultureInfo.InvariantCulture)
         : null;
 
-    private static string? Text(JObject body, string name) =>
-        body[name] is JValue { Type: JTokenType.String } value ? (string?)value : null;
-
     // A stored record that is no object is no booth; it is left out for every reader rather than failing them all.
     private static JObject? StoredObject(string doc)
     {
@@ -332,11 +318,4 @@ internal sealed class SpaceCommandRoutes(ServerContext server, SpaceRoutes lists
     // A stored member read as text: one of another kind is no text, where a cast would throw for every reader.
     internal static string? StoredText(JToken? value) =>
         value is JValue { Type: JTokenType.String } text ? (string?)text : null;
-
-    private static string? Tag(JToken tag) => tag is JValue { Type: JTokenType.String or JTokenType.Null } text
-        ? (string?)text
-        : throw ApiError.BadRequest("A tag must be text.");
-
-    private static bool? Flag(JObject body, string name) =>
-        body[name] is JValue { Type: JTokenType.Boolean } value ? (bool)value : null;
 }

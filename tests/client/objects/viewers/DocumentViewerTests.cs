@@ -209,15 +209,8 @@ public sealed class DocumentViewerTests : IDisposable
         var record = PortableDocumentFormatViewerInfo.Read(
             ("{'OwnerID':'ana','PdfInfo':{'AssetURL':'https://cdn.tivra.test/d.pdf','PageNum':2,'PageCount':5}," +
             "'Description':{'Name':'Plans','EnableFavorite':false,'EnableMessageBoard':false}}").Replace('\'', '"'));
-        var description = record.Description!;
-        description.EnableMessageBoard = true;
-
-        record.Deserialize(text);
-
-        Assert.Same(description, record.Description);
-        Assert.True(description.EnableMessageBoard);
-        Assert.Equal(("ana", 2, 5), (record.OwnerID, record.DocumentInfo!.CurrentPageIndex,
-            record.DocumentInfo.PageCount));
+        UnreadableRecord.LeavesItAsItWas(record, r => r.Deserialize(text),
+            r => (r.DocumentInfo!.CurrentPageIndex, r.DocumentInfo.PageCount), (2, 5));
     }
 
     [Fact]

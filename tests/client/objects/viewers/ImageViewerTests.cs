@@ -160,15 +160,8 @@ public sealed class ImageViewerTests : IDisposable
         var record = ImageViewerInfo.Read(
             ("{'OwnerID':'ana','ImageInfo':{'AssetURL':'https://cdn.tivra.test/p.jpg','Width':40,'Height':30}," +
             "'Description':{'Name':'View','EnableFavorite':false,'EnableMessageBoard':false}}").Replace('\'', '"'));
-        var description = record.Description!;
-        description.EnableMessageBoard = true;
-
-        record.Deserialize(text);
-
-        Assert.Same(description, record.Description);
-        Assert.True(description.EnableMessageBoard);
-        Assert.Equal(("ana", "https://cdn.tivra.test/p.jpg", 40), (record.OwnerID, record.ImageInfo!.AssetURL,
-            record.Width));
+        UnreadableRecord.LeavesItAsItWas(record, r => r.Deserialize(text), r => (r.ImageInfo!.AssetURL, r.Width),
+            ("https://cdn.tivra.test/p.jpg", 40));
     }
 
     [Fact]

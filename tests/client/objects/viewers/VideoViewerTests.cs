@@ -254,14 +254,8 @@ public sealed class VideoViewerTests : IDisposable
         var record = new VideoViewerInfo(
             ("{'OwnerID':'ana','VideoInfo':{'AssetID':'clip1','Width':1280,'Height':720}," +
             "'Description':{'Name':'Clip','EnableFavorite':false,'EnableMessageBoard':false}}").Replace('\'', '"'));
-        var description = record.Description!;
-        description.EnableMessageBoard = true;
-
-        record.Deserialize(text);
-
-        Assert.Same(description, record.Description);
-        Assert.True(description.EnableMessageBoard);
-        Assert.Equal(("ana", "clip1", 1280), (record.OwnerID, record.VideoInfo!.AssetID, record.Width));
+        UnreadableRecord.LeavesItAsItWas(record, r => r.Deserialize(text), r => (r.VideoInfo!.AssetID, r.Width),
+            ("clip1", 1280));
     }
 
     [Fact]

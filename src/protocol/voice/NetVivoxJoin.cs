@@ -1,11 +1,14 @@
 using Newtonsoft.Json;
+using Tivra.Protocol.Rest;
 
 namespace Orvane.SDK.Voice;
 
 /// <summary>The request for a room's voice channel token; keys are the field names.</summary>
 public sealed class NetVivoxJoin
 {
+    [JsonConverter(typeof(OnlyTextConverter))]
     public string? RoomName;
+    [JsonConverter(typeof(OnlyTextConverter))]
     public string? SceneId;
     [JsonProperty(NullValueHandling = NullValueHandling.Ignore)]
     public string? AppId;

@@ -1,10 +1,16 @@
+using Newtonsoft.Json;
+using Tivra.Protocol.Rest;
+
 namespace Orvane.SDK.Voice;
 
 /// <summary>A mute or unmute request for a room's active voice channels; the target is null to unmute all.</summary>
 public sealed class ReqControlActiveChannels
 {
+    [JsonConverter(typeof(OnlyTextConverter))]
     public string? TargetUserXrId;
+    [JsonConverter(typeof(OnlyTextConverter))]
     public string? SceneId;
+    [JsonConverter(typeof(OnlyTextConverter))]
     public string? RoomName;
 }
 

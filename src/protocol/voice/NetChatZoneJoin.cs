@@ -1,14 +1,21 @@
+using Newtonsoft.Json;
+using Tivra.Protocol.Rest;
+
 namespace Orvane.SDK.Voice;
 
-/// <summary>The request for a chat zone's channel token; keys are the field names.</summary>
+/// <summary>
+/// The request for a chat zone's channel token; keys are the field names. A value left out is a positional channel
+/// heard to 15 m and fading linearly, as a room's own channel is.
+/// </summary>
 public sealed class NetChatZoneJoin
 {
+    [JsonConverter(typeof(OnlyTextConverter))]
     public string? ChannelName;
-    public byte ChannelType;
-    public int AudibleDistance;
-    public int ConversationalDistance;
-    public float AudioFadeIntensityByDistance;
-    public byte AudioFadeModel;
+    public byte ChannelType = 1;
+    public int AudibleDistance = 15;
+    public int ConversationalDistance = 1;
+    public float AudioFadeIntensityByDistance = 1.0f;
+    public byte AudioFadeModel = 2;
     public bool IsMute;
 }
 
