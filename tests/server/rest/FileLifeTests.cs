@@ -338,7 +338,9 @@ public sealed partial class FileLifeTests : IAsyncLifetime
         for (var round = 0; round < 6; round++)
         {
             var racer = (await m_Server.NewUser("racer" + round)).AccessToken!;
-            var saves = Enumerable.Range(0, 4).Select(i => save switch
+            // As many as an account may save at once: one more would be refused as too many whenever all overlap.
+            var atOnce = new ServerLimits().UploadsAtOncePerAccount;
+            var saves = Enumerable.Range(0, atOnce).Select(i => save switch
             {
                 "avatar" => m_Server.Send(HttpMethod.Post, "game/@/secure/api/v3/avatar",
                     Form(null, ("avatar_head", Pictures.Png(8, 8, seed: 10 + i))), racer),
