@@ -8,8 +8,9 @@ namespace Tivra.Journeys.Headset;
 
 /// <summary>
 /// ana wears the headset in her own space, ben stands there on his phone. Her avatar's hand follows her raised
-/// controller on her side and on his; her eye shows her arms but not the inside of her own head; the arc on the
-/// floor ahead moves her there, and ben sees her arrive.
+/// controller on her side and on his; her eye shows her arms but not the inside of her own head; lowered, her
+/// controllers are in her hands with the elbows by her sides, and turned past a quarter turn her body comes round
+/// after her head; the arc on the floor ahead moves her there, and ben sees her arrive.
 /// </summary>
 public sealed class HeadsetBodyJourney
 {
@@ -62,6 +63,37 @@ public sealed class HeadsetBodyJourney
         await ben.Still("03-ben-sees-her-hand-raised");
         await BadgeFaces(ben, anaId, front.From, front.At);
 
+        // Her controllers lowered to rest: looking down, her hands hold them with the elbows low by her sides.
+        await ana.Ask("hand", new JsonObject { ["hand"] = "right", ["x"] = 0.2f, ["y"] = 1.1f, ["z"] = 0.3f });
+        await ana.Ask("hand", new JsonObject { ["hand"] = "left", ["x"] = -0.2f, ["y"] = 1.1f, ["z"] = 0.3f });
+        await ana.Ask("head", new JsonObject { ["yaw"] = 0f, ["pitch"] = 35f });
+        await ana.Ask("frames", new JsonObject { ["count"] = 30 });
+        var rest = (await ana.Ask("headset-body"))!;
+        foreach (var side in (string[])["left", "right"])
+        {
+            var (held, at) = (VoicePeople.Vector(rest[side]), VoicePeople.Vector(rest[side + "Controller"]));
+            var elbow = VoicePeople.Vector(rest[side + "Elbow"]);
+            Assert.True(Vector3.Distance(held, at) < 0.05f && elbow.Y < eye0.Y - 0.35f,
+                $"her {side} hand stands at {held}, its controller at {at}, her elbow at {elbow}: {rest}");
+        }
+        await ana.Picture("04-own-view-down-at-rest");
+        // Her head turned past a quarter turn either way: her body comes round after it, so she looks past her
+        // shoulder and never into her own chest.
+        foreach (var (yaw, picture) in ((float, string)[])[(100f, "05-own-view-right"),
+            (-100f, "06-own-view-left")])
+        {
+            await ana.Ask("head", new JsonObject { ["yaw"] = yaw, ["pitch"] = 20f });
+            await ana.Ask("frames", new JsonObject { ["count"] = 60 });
+            var turned = (await ana.Ask("headset-body"))!;
+            var look = Level3(VoicePeople.Vector((await ana.Ask("headset"))!["forward"]));
+            var facing = Level3(VoicePeople.Vector(turned["bodyForward"]));
+            var lag = MathF.Acos(Math.Clamp(Vector3.Dot(look, facing), -1f, 1f)) * 180f / MathF.PI;
+            Assert.True(lag < 45f, $"her body faces {lag:0}° away from her head turned {yaw}°: {turned}");
+            await ana.Picture(picture);
+        }
+        await ana.Ask("head", new JsonObject { ["yaw"] = 0f, ["pitch"] = 0f });
+        await ana.Ask("frames", new JsonObject { ["count"] = 30 });
+
         // The arc: the right stick pushed forward, the hand tilted until it lands on the floor some 1.8 m ahead, short
         // of the wall: her picture after the jump shows the window and the desk there, not the wall's paint alone.
         await ana.Ask("hand", new JsonObject { ["hand"] = "right", ["x"] = 0.2f, ["y"] = 1.2f, ["z"] = 0.3f });
@@ -80,12 +112,12 @@ public sealed class HeadsetBodyJourney
         Assert.True(best < 0.5f, $"no valid arc lands {Ahead} m ahead (the closest {best:0.00} m off)");
         var aimed = await Arc(ana, bestPitch);
         var target = VoicePeople.Vector(aimed["target"]);
-        await ana.Picture("04-arc-on-the-floor");
+        await ana.Picture("07-arc-on-the-floor");
         await ana.Ask("hand", new JsonObject { ["hand"] = "right", ["stickY"] = 0f });
         await ana.Ask(new FramesCommand(10));
         var moved = VoicePeople.Vector((await ana.Ask("headset"))!["eye"]);
         Assert.True(Level(moved - target) < 0.3f, $"her eye went to {moved}, the arc ended at {target}");
-        await ana.Picture("05-after-the-teleport");
+        await ana.Picture("08-after-the-teleport");
         await ben.AskUntil("players", list => Near(list, anaId, "position", target, 0.5f, level: true),
             "ben to see her where the arc ended", timeout: TimeSpan.FromSeconds(1.5));
         var behind = (From: moved - Level3(forward0) * 2.5f, At: moved - new Vector3(0f, 0.6f, 0f));
@@ -95,7 +127,7 @@ public sealed class HeadsetBodyJourney
             ["from"] = VoicePeople.Array(behind.From),
             ["at"] = VoicePeople.Array(behind.At),
         });
-        await ben.Still("06-ben-sees-her-moved");
+        await ben.Still("09-ben-sees-her-moved");
         await BadgeFaces(ben, anaId, behind.From, behind.At);
         ana.ThrowIfErrors();
         ben.ThrowIfErrors();

@@ -15,8 +15,8 @@ namespace Tivra.Journeys.Host;
 /// the avatar, Euler degrees) for a number of frames and reads back the bones and the manager's state.
 /// "headset-body" reads, in the headset build, what the user's avatar follows: the eye and the tracked hands
 /// against the head and hand bones (world positions), which targets are valid, the eye height bias, whether the
-/// avatar is put together with its body IK following the right hand at its whole weight ("ready"), and whether
-/// the eye leaves her own head out now.
+/// avatar is put together with its body IK following the right hand at its whole weight ("ready"), whether the
+/// eye leaves her own head out now, her elbows and the way her body faces.
 /// </summary>
 public sealed class BodyIKCommands
 {
@@ -87,6 +87,11 @@ public sealed class BodyIKCommands
             ["head"] = World(avatar?.GetBoneTransform(HumanBone.Head)),
             ["left"] = World(avatar?.GetBoneTransform(HumanBone.LeftHand)),
             ["right"] = World(avatar?.GetBoneTransform(HumanBone.RightHand)),
+            ["leftElbow"] = World(avatar?.GetBoneTransform(HumanBone.LeftLowerArm)),
+            ["rightElbow"] = World(avatar?.GetBoneTransform(HumanBone.RightLowerArm)),
+            ["bodyForward"] = avatar?.Controller is { } body
+                ? new JsonArray(body.Node.Forward.X, body.Node.Forward.Y, body.Node.Forward.Z)
+                : null,
             ["headValid"] = provider.IsHeadTargetValid,
             ["leftValid"] = provider.IsLeftHandTargetValid,
             ["rightValid"] = provider.IsRightHandTargetValid,

@@ -273,8 +273,8 @@ public sealed class RigBodyIK : IKSolverComponent
             }
             else
             {
-                // Elbows bend about their hinge (the forearm's local z), the way it turns positively.
-                HingedSolve(upper, forearm, hand, goal, pw);
+                // Elbows bend about their hinge (the forearm's local z), the way the arm is bent now.
+                HingedSolve(upper, forearm, hand, goal, pw, p.Forward(root));
             }
         }
         if (rw > 0f)
@@ -389,10 +389,11 @@ public sealed class RigBodyIK : IKSolverComponent
 
     /// <summary>
     /// Two-bone IK that keeps the middle joint a hinge about its local z: both bones are turned as whole frames
-    /// (bone direction and hinge axis), so that the joint's own rotation is a positive turn about z alone and a
-    /// hinge limit on it has nothing to take away.
+    /// (bone direction and hinge axis), so that the joint's own rotation is a turn about z alone, the way the
+    /// joint is bent now (a straight one the way that carries the end to <paramref name="front"/>), and a hinge
+    /// limit on it has nothing to take away.
     /// </summary>
-    private void HingedSolve(int upper, int middle, int end, Vector3 goal, float weight)
+    private void HingedSolve(int upper, int middle, int end, Vector3 goal, float weight, Vector3 front)
     {
         var p = m_Pose;
         var a = p.Position(upper);
@@ -410,8 +411,14 @@ public sealed class RigBodyIK : IKSolverComponent
         var cosA = Math.Clamp((upperLength * upperLength + reach * reach - lowerLength * lowerLength) /
             (2f * upperLength * reach), -1f, 1f);
         var sinA = MathF.Sqrt(1f - cosA * cosA);
-        var hinge = p.Hinge(middle);
-        // The elbow lies where a positive turn about the hinge, as it points now, bends the arm.
+        // A skeleton may fold its elbow by a negative turn about the hinge (the generated avatars' do): bent the
+        // other way, the arm folds backwards and throws the elbow up before the eyes.
+        var bend = Vector3.Dot(Vector3.Cross(b - a, c - b), p.Hinge(middle));
+        if (MathF.Abs(bend) < 1e-6f)
+            bend = Vector3.Dot(Vector3.Cross(p.Hinge(middle), c - b), front);
+        var sign = bend < 0f ? -1f : 1f;
+        var hinge = sign * p.Hinge(middle);
+        // The elbow lies where a turn about the hinge, the way the joint bends, bends the arm.
         var pole = Maths.SafeNormalize(Vector3.Cross(direction, hinge));
         if (pole == Vector3.Zero)
         {
@@ -435,7 +442,7 @@ public sealed class RigBodyIK : IKSolverComponent
             ? Maths.LookRotation(lowerDirection, normal)
             : AboutAxis(normal, upperDirection, lowerDirection) * upperFrame;
         p.Turn(middle, lowerFrame * Quaternion.Conjugate(Maths.LookRotation(p.Position(end) - p.Position(middle),
-            p.Hinge(middle))));
+            sign * p.Hinge(middle))));
         if (weight < 1f)
         {
             var upperSolved = p.Rotation(upper);

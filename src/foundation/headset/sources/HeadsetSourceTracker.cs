@@ -25,8 +25,18 @@ public sealed class HeadsetSourceTracker : Component
     public void RegisterHandler(IHeadsetSourcePoseHandler handler)
     {
         ArgumentNullException.ThrowIfNull(handler);
-        if (!m_Handlers.Contains(handler))
-            m_Handlers.Add(handler);
+        if (m_Handlers.Contains(handler))
+            return;
+        m_Handlers.Add(handler);
+        // A hand held still raises no pose again: one who starts listening late hears where each hand is now.
+        foreach (var source in m_Sources)
+        {
+            if (source is { HasPose: true } && SimulatedHeadset.Get(source.Hand) is { Tracked: true, Available: true })
+            {
+                Tell(handler, new SourcePoseEventData(source.Controller.InputSource, source.Controller,
+                    source.Controller.ControllerHandedness, source.Position, source.Rotation));
+            }
+        }
     }
 
     public void UnregisterHandler(IHeadsetSourcePoseHandler handler) => m_Handlers.Remove(handler);
@@ -99,15 +109,18 @@ public sealed class HeadsetSourceTracker : Component
     private void Raise(SourcePoseEventData eventData)
     {
         foreach (var handler in m_Handlers.ToArray())
+            Tell(handler, eventData);
+    }
+
+    private static void Tell(IHeadsetSourcePoseHandler handler, SourcePoseEventData eventData)
+    {
+        try
         {
-            try
-            {
-                handler.OnSourcePoseChanged(eventData);
-            }
-            catch (Exception e)
-            {
-                Log.Exception(e, "Headset", "A pose handler failed");
-            }
+            handler.OnSourcePoseChanged(eventData);
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, "Headset", "A pose handler failed");
         }
     }
 

@@ -8,6 +8,7 @@ using Tivra.Client.Space.Model;
 using Tivra.Client.Tests.AvatarAssembly;
 using Tivra.Engine;
 using Tivra.Engine.Animation;
+using Tivra.Engine.Rendering;
 using Tivra.Foundation;
 using static Tivra.Client.Tests.LoopWaits;
 
@@ -72,19 +73,7 @@ public sealed class HeadsetBodyTests : IDisposable
     public void A_generated_avatars_right_hand_reaches_the_raised_controller_and_lets_go_of_a_lost_or_estimated_one()
     {
         using var main = MainThreadScope.Enter(m_Loop);
-        var avatar = Templates.Instantiate<Node>("hum_m01");
-        avatar.Name = "avatar";
-        var controller = avatar.AddComponent<AvatarController>();
-        avatar.AddComponent<AvatarVRIK>();
-        var skin = avatar.AddComponent<SkinsManager>();
-        var character = avatar.AddComponent<ORVCharacter>();
-        m_Loop.WaitUntil(() => character.IsComponentInited, 2);
-        // As the user's avatar is made on the headset: the arms' limits relaxed.
-        controller.StartRoutine(controller.SetAvatarConstraint());
-        var player = new Node("player");
-        var provider = player.AddComponent<VRAvatarIKTargetProvider>();
-        var proxy = new AvatarProxy(character, skin);
-        player.AddComponent<AvatarMovementController>().Init(proxy, provider);
+        var (avatar, provider, proxy) = Body();
 
         // 0.15 m above the eye and 0.25 m to its right, the controller upright.
         var raised = new Vector3(0.25f, 1.75f, 0.05f);
@@ -111,6 +100,49 @@ public sealed class HeadsetBodyTests : IDisposable
         provider.IsRightHandIKEnabled = false;
         Frames(2);
         Assert.False(proxy.GetIKIsEnable(EIKPart.RightHand));
+    }
+
+    [Fact]
+    public void Controllers_held_still_at_rest_are_in_the_hands_whose_forearms_stay_low_in_the_eyes_view()
+    {
+        using var main = MainThreadScope.Enter(m_Loop);
+        // The avatar comes long after the tracker has seen the controllers, which have not moved since.
+        Frames(3);
+        var (avatar, _, _) = Body();
+        Frames(90);
+        var animator = avatar.GetComponent<Animator>()!;
+        Vector3 Bone(HumanBone bone) => animator.GetBoneTransform(bone)!.Position;
+        foreach (var (hand, elbow, side) in (ReadOnlySpan<(HumanBone, HumanBone, HeadsetHand)>)[
+            (HumanBone.LeftHand, HumanBone.LeftLowerArm, HeadsetHand.Left),
+            (HumanBone.RightHand, HumanBone.RightLowerArm, HeadsetHand.Right)])
+        {
+            var controller = m_Rig.HandNode(side).Position;
+            var off = Vector3.Distance(Bone(hand), controller);
+            Assert.True(off < 0.05f, $"the {side} hand is {off:F3} m from its controller at rest");
+            // The elbow hangs by the side, below the shoulder's height and no farther ahead than the hand.
+            var (at, shoulder) = (Bone(elbow), Bone(side == HeadsetHand.Left ? HumanBone.LeftUpperArm
+                : HumanBone.RightUpperArm));
+            Assert.True(at.Y < shoulder.Y - 0.15f && at.Z < controller.Z - 0.1f,
+                $"the {side} elbow stands at {at}, the shoulder at {shoulder}, the controller at {controller}");
+        }
+        // Looking ahead the forearms stay out of the view; looking down at the hands they show as a person's would,
+        // low in it, not filling a corner.
+        foreach (var (pitch, most) in (ReadOnlySpan<(float, float)>)[(0f, 0f), (35f, 0.03f)])
+        {
+            SimulatedSensors.Set(SensorReading.Resting with
+            {
+                HeadPosition = new Vector3(0f, 1.6f, 0f),
+                HeadRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, pitch * Maths.Deg2Rad),
+            });
+            Frames(30);
+            foreach (var (shoulder, elbow, hand) in (ReadOnlySpan<(HumanBone, HumanBone, HumanBone)>)[
+                (HumanBone.LeftUpperArm, HumanBone.LeftLowerArm, HumanBone.LeftHand),
+                (HumanBone.RightUpperArm, HumanBone.RightLowerArm, HumanBone.RightHand)])
+            {
+                var share = ViewShare([Bone(shoulder), Bone(elbow), Bone(hand)], ArmRadius);
+                Assert.True(share <= most, $"looking {pitch}° down, the {hand} arm covers {share:P1} of the view");
+            }
+        }
     }
 
     [Fact]
@@ -165,6 +197,57 @@ public sealed class HeadsetBodyTests : IDisposable
         Frames(2);
         AssertNear(at, provider.LeftHand.Position);
         Assert.False(provider.IsLeftHandTargetValid);
+    }
+
+    // About an arm's half thickness on the generated avatars.
+    private const float ArmRadius = 0.04f;
+
+    // The user's avatar as it is made on the headset, its arms' limits relaxed, following the play space.
+    private (Node Avatar, VRAvatarIKTargetProvider Provider, AvatarProxy Proxy) Body()
+    {
+        var avatar = Templates.Instantiate<Node>("hum_m01");
+        avatar.Name = "avatar";
+        var controller = avatar.AddComponent<AvatarController>();
+        avatar.AddComponent<AvatarVRIK>();
+        var skin = avatar.AddComponent<SkinsManager>();
+        var character = avatar.AddComponent<ORVCharacter>();
+        m_Loop.WaitUntil(() => character.IsComponentInited, 2);
+        controller.StartRoutine(controller.SetAvatarConstraint());
+        var player = new Node("player");
+        var provider = player.AddComponent<VRAvatarIKTargetProvider>();
+        var proxy = new AvatarProxy(character, skin);
+        player.AddComponent<AvatarMovementController>().Init(proxy, provider);
+        return (avatar, provider, proxy);
+    }
+
+    // The share of the eye's 16:9 view in which a limb of the given radius along the joints lies, on a grid of
+    // rays through the view.
+    private float ViewShare(Vector3[] joints, float radius)
+    {
+        var eye = m_Rig.Eye!;
+        var tan = MathF.Tan(eye.FieldOfView * 0.5f * Maths.Deg2Rad);
+        const int Columns = 64;
+        const int Rows = 36;
+        var covered = 0;
+        for (var i = 0; i < Columns; i++)
+        {
+            for (var j = 0; j < Rows; j++)
+            {
+                var local = new Vector3(((i + 0.5f) / Columns * 2f - 1f) * tan * Columns / Rows,
+                    ((j + 0.5f) / Rows * 2f - 1f) * tan, 1f);
+                var ray = new Ray(eye.Node.Position, Vector3.Normalize(eye.Node.TransformDirection(local)));
+                if (joints.Zip(joints.Skip(1)).Any(bone => Enumerable.Range(0, 41)
+                        .Any(k => Near(ray, Vector3.Lerp(bone.First, bone.Second, k / 40f), radius))))
+                    covered++;
+            }
+        }
+        return covered / (float)(Columns * Rows);
+    }
+
+    private static bool Near(Ray ray, Vector3 point, float radius)
+    {
+        var along = Vector3.Dot(point - ray.Origin, ray.Direction);
+        return along > 0f && Vector3.Distance(ray.GetPoint(along), point) < radius;
     }
 
     private static void Eye(float height) =>
