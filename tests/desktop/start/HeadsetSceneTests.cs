@@ -18,6 +18,7 @@ public sealed class HeadsetSceneTests : IDisposable
     {
         QeltApplication.FixVariant(headset: false);
         EventSystem.ScreenPointers = true;
+        SimulatedHeadset.Reset();
         m_Loop.Dispose();
     }
 
@@ -96,5 +97,61 @@ public sealed class HeadsetSceneTests : IDisposable
         service.Hide();
         Assert.Equal(UIInputFieldTransition_VR.SelectionState.Normal, transition.selectionState);
         Assert.Equal(ui.Theme.Outline, frameOfField.OutlineColor);
+    }
+
+    [Fact]
+    public void A_ray_press_on_a_headset_field_selects_it_shows_the_keyboard_and_its_keys_type_into_it()
+    {
+        QeltApplication.FixVariant(headset: true);
+        Templates.Register(typeof(HeadsetScene).Assembly);
+        SimulatedHeadset.Attach(m_Loop);
+        var ui = Ui.Install();
+        EventSystem.Ensure();
+        HeadsetScene.Place(GlobalWindowManager.Instance);
+        Step(4);
+        var keyboard = KeyboardService.Instance!.currentKeyboard!;
+        // The headset's fields carry their tint, whose selectable beside the field takes no selection of its own.
+        var field = ui.TextField();
+        UIInputFieldTransition_VR.Attach(field, ui.Theme);
+        field.Node.SetParent(GlobalWindowManager.Instance.Node, worldPositionStays: false);
+        field.Node.GetComponent<RectTransform>()!.Place(new(0.5f, 0.5f), new(0.5f, 0.5f), new(0.5f, 0.5f),
+            new(0, 120), new(480, 64));
+        field.Node.SetActive(true);
+        Step(2);
+
+        PressWithRay(field.Node);
+        Assert.Same(field.Node, EventSystem.Current!.Selected);
+        Assert.Same(field, keyboard.targetInputField);
+        Assert.True(keyboard.Node.ActiveInHierarchy);
+
+        foreach (var text in (string[])["h", "i"])
+            PressWithRay(keyboard.keyContainerTransform!.Node.GetComponentsInChildren<Tivra.Client.UI.Keyboard.Key>()
+                .First(k => k.keyData?.text == text).Node);
+        Assert.Equal("hi", field.Text);
+        Assert.Same(field.Node, EventSystem.Current.Selected);
+    }
+
+    private void Step(int frames = 1)
+    {
+        for (var frame = 0; frame < frames; frame++)
+            m_Loop.Step(0.016f);
+    }
+
+    // The right hand's ray turned onto the middle of a floating control, then its trigger pulled and let go.
+    private void PressWithRay(Node control)
+    {
+        var rig = HeadsetRig.Instance!;
+        Span<Vector3> corners = stackalloc Vector3[4];
+        control.GetComponent<RectTransform>()!.GetWorldCorners(corners);
+        var local = rig.Node.InverseTransformPoint((corners[0] + corners[2]) / 2f);
+        var hand = SimulatedHeadset.Get(HeadsetHand.Right);
+        hand = hand with { Rotation = Maths.LookRotation(Maths.SafeNormalize(local - hand.Position), Vector3.UnitY) };
+        SimulatedHeadset.Set(HeadsetHand.Right, hand);
+        Step(2);
+        Assert.True(rig.FocusOf(HeadsetHand.Right)?.IsChildOf(control), $"the ray does not rest on {control.Name}");
+        SimulatedHeadset.Set(HeadsetHand.Right, hand with { Select = true });
+        Step(2);
+        SimulatedHeadset.Set(HeadsetHand.Right, hand);
+        Step(2);
     }
 }

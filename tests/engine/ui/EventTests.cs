@@ -366,6 +366,28 @@ public sealed class EventTests : IDisposable
         Assert.Null(m_Ui.Events.Selected);
     }
 
+    // A selectable beside a field that only tints it takes no selection on its own press; the field still does,
+    // unless that selectable is switched off.
+    [Theory]
+    [InlineData(false, true, true)]
+    [InlineData(true, true, true)]
+    [InlineData(true, false, false)]
+    public void A_pressed_text_field_is_selected_beside_a_selectable_that_only_tints_it(bool tinted,
+        bool interactable, bool selected)
+    {
+        var fieldBox = m_Ui.Box("Field", 0, 500, 200, 40);
+        fieldBox.AddComponent<InputField>();
+        if (tinted)
+        {
+            var tint = fieldBox.AddComponent<Selectable>();
+            tint.Navigable = false;
+            tint.Interactable = interactable;
+        }
+
+        m_Ui.Click(100, 520);
+        Assert.Equal(selected ? fieldBox.Node : null, m_Ui.Events.Selected);
+    }
+
     [Fact]
     public void A_field_focused_from_code_gives_the_keys_up_to_a_tapped_one_and_leaves_the_back_key_alone()
     {

@@ -1,7 +1,10 @@
 using System.Text.Json.Nodes;
 using Tivra.Client.Features.Rituals.Bell;
+using Tivra.Client.UI.Keyboard;
 using Tivra.Engine;
 using Tivra.Engine.Animation;
+using Tivra.Engine.UI;
+using Tivra.Foundation;
 using Tivra.Platform.Rooms;
 
 namespace Tivra.Journeys.Host;
@@ -9,7 +12,7 @@ namespace Tivra.Journeys.Host;
 /// <summary>
 /// What a driver reads of the temple's bell and sky lanterns: the shared record each device keeps, whether the
 /// animation plays and how far into it, the pose the last frame drew against the room's clock in that frame, and
-/// the wish card's name, Yes button and focused field.
+/// the wish card's name, Yes button and focused field; on the headset, the card's name and the keyboard typing it.
 /// </summary>
 public static class BellCommands
 {
@@ -78,6 +81,26 @@ public static class BellCommands
         SceneManager.Loaded.SelectMany(scene => scene.Roots)
             .SelectMany(root => root.GetComponentsInChildren<T>(includeInactive: true));
 
+    // The headset's card floats under the play space, beside the cloud keyboard that types into its fields.
+    private static JsonObject HeadsetCard()
+    {
+        var card = HeadsetRig.Instance?.Node.GetComponentsInChildren<LuckyBellSignWindow_VR>()
+            .FirstOrDefault(w => w.Node.ActiveInHierarchy);
+        if (card?.ViewModel is not { } model)
+            return new JsonObject { ["open"] = false };
+        var keyboard = KeyboardService.Instance?.currentKeyboard;
+        return new JsonObject
+        {
+            ["open"] = true,
+            ["name"] = model.UserName,
+            ["nameText"] = card.NameInput.Text,
+            ["nameSelected"] = EventSystem.Current?.Selected == card.NameInput.Node,
+            ["nameFocused"] = card.FocusedNameField,
+            ["keyboard"] = keyboard is { Node.ActiveInHierarchy: true },
+            ["keyboardFor"] = keyboard?.targetInputField?.Node.Name,
+        };
+    }
+
     // Seconds into the playing state, or -1 while the animator rests.
     private static float Seconds(Animator? animator)
     {
@@ -137,7 +160,7 @@ public static class BellCommands
     {
         var card = All<LuckyBellSignWindow>().FirstOrDefault(w => w.Node.ActiveInHierarchy);
         if (card?.ViewModel is not { } model)
-            return new JsonObject { ["open"] = false };
+            return HeadsetCard();
         return new JsonObject
         {
             ["open"] = true,

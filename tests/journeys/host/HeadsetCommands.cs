@@ -89,6 +89,7 @@ public sealed class HeadsetCommands
         var name = request["name"]?.GetValue<string>();
         var sceneNode = request["node"]?.GetValue<string>();
         var uid = request["uid"]?.GetValue<string>();
+        var trigger = request["trigger"]?.GetValue<string>();
         var rig = HeadsetRig.Instance ?? throw new InvalidOperationException("this is not the headset build");
         Node node;
         Vector3 world;
@@ -100,6 +101,14 @@ public sealed class HeadsetCommands
                                .GetComponentsInChildren<Tivra.Engine.Physics.Collider>()
                                .FirstOrDefault(c => c.Enabled && c.Node.ActiveInHierarchy)
                            ?? throw new ArgumentException($"no shared object '{uid}' with a collider to aim at");
+            node = collider.Node;
+            world = collider.WorldBounds.Center;
+        }
+        else if (trigger is not null)
+        {
+            // A scene trigger by its unique id, aimed at the middle of what takes the press.
+            var collider = UniqueId.Find(trigger)?.Node.GetComponent<Tivra.Engine.Physics.Collider>()
+                           ?? throw new ArgumentException($"no trigger '{trigger}' with a collider to aim at");
             node = collider.Node;
             world = collider.WorldBounds.Center;
         }

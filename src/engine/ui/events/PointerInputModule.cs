@@ -175,12 +175,18 @@ public sealed class PointerInputModule
         data.PointerPress = pressed;
         data.RawPointerPress = hit;
         // Controls select themselves on press; other things that take the focus (text fields) are given it.
-        if (selectTarget is not null && selectTarget.GetComponent<Selectable>() is null)
+        if (selectTarget is not null && (selectTarget.GetComponent<Selectable>() is null || IsTextField(selectTarget)))
             m_System.SetSelected(selectTarget, data);
         data.PointerDrag = ExecuteEvents.GetEventHandler<IDragHandler>(hit);
         if (data.PointerDrag is not null)
             ExecuteEvents.Execute(data.PointerDrag, data, ExecuteEvents.InitializePotentialDragHandler);
     }
+
+    // A text field beside a selectable that only tints it (one that takes no selection on its own press) is still
+    // a text field: the press gives it the selection, which the headset's keyboard follows.
+    private static bool IsTextField(Node node) =>
+        node.GetComponent<InputField>() is { Interactable: true, IsActiveAndEnabled: true } &&
+        (node.GetComponent<Selectable>()?.IsInteractable() ?? true);
 
     private void Up(PointerState state, Vector2 position)
     {

@@ -24,7 +24,10 @@ public sealed partial class LuckyBellSignWindow_VR : LuckyBellSignCard<LuckyBell
     [LeftUnset("the cloud keyboard of the headset's scene; none in a test without one")]
     private KeyboardService? m_Keyboard;
 
-    /// <summary>Whether a pointer rests on the clear button; nothing sets it yet, the window only clears it.</summary>
+    /// <summary>
+    /// Whether a pointer rests on the clear button: the press that takes the selection from the name puts the
+    /// keyboard away, and the button stays for its click.
+    /// </summary>
     public bool HoverClearNameBtn { get; set; }
 
     /// <summary>Whether the cloud keyboard is typing into the name field.</summary>
@@ -55,6 +58,7 @@ public sealed partial class LuckyBellSignWindow_VR : LuckyBellSignCard<LuckyBell
         set.Bind().For(v => v.CancelAction).To(vm => vm.ClickCancelRequest);
         set.Build();
         m_ViewModel = DataContext as LuckyBellSignViewModel;
+        ClearNameButton.Node.GetOrAddComponent<ClearNameHover>().Window = this;
         m_Keyboard = KeyboardService.Instance;
         if (m_Keyboard is not null)
         {
@@ -117,6 +121,16 @@ public sealed partial class LuckyBellSignWindow_VR : LuckyBellSignCard<LuckyBell
         }
         Dismiss();
         args.Callback();
+    }
+
+    // Tells the window while a pointer rests on the clear button.
+    private sealed class ClearNameHover : Component, IPointerEnterHandler, IPointerExitHandler
+    {
+        public LuckyBellSignWindow_VR? Window { get; set; }
+
+        public void OnPointerEnter(PointerEventData eventData) => Window?.HoverClearNameBtn = true;
+
+        public void OnPointerExit(PointerEventData eventData) => Window?.HoverClearNameBtn = false;
     }
 
     protected override void OnDestroy()

@@ -87,6 +87,31 @@ public sealed class WishCardHeadsetTests : IDisposable
         Assert.Equal(2, m_Resets);
     }
 
+    [Fact]
+    public void A_press_on_the_clear_button_that_puts_the_keyboard_away_still_clears_the_name_and_chooses_it_again()
+    {
+        var events = EventSystem.Ensure();
+        var headset = new Node("Headset UI").AddComponent<UIManager_VR>();
+        var window = Open(headset);
+        var card = window.ViewModel!;
+        m_Fixture.StepUntil(() => card.UserName == "Mei", "the nickname did not come");
+        window.OnSelectNameField(window.NameInput);
+        m_Fixture.Step(3);
+        Assert.True(window.ClearName.Node.ActiveSelf);
+
+        // The ray comes onto the button, whose press takes the selection from the name: the keyboard goes away.
+        ExecuteEvents.Execute(window.ClearName.Node, new PointerEventData(), ExecuteEvents.PointerEnterHandler);
+        window.OnDeselectNameField(window.NameInput);
+        m_Fixture.Step(2);
+        Assert.True(window.ClearName.Node.ActiveSelf, "the clear button went away under the ray's press");
+
+        window.ClearName.Clicked.Invoke();
+        m_Fixture.Step(2);
+        Assert.Equal(("", ""), (card.UserName, window.NameInput.Text));
+        Assert.Same(window.NameInput.Node, events.Selected);
+        Assert.False(window.HoverClearNameBtn || window.ClearName.Node.ActiveSelf);
+    }
+
     [WindowFact]
     public void The_card_draws_its_name_with_the_clear_button_the_wishes_and_the_picker()
     {
