@@ -126,7 +126,8 @@ public sealed class VoiceCommentsJourney
     {
         using var connection = Open(journey);
         using var command = connection.CreateCommand();
-        command.CommandText = "SELECT id, COALESCE(content, bytes) FROM files WHERE name LIKE '%.mp3' ORDER BY created_at;";
+        command.CommandText =
+            "SELECT id, COALESCE(content, bytes) FROM files WHERE name LIKE '%.mp3' ORDER BY created_at;";
         using var reader = command.ExecuteReader();
         var paths = new List<string>();
         while (reader.Read())
