@@ -27,13 +27,6 @@ internal sealed class ServiceGroup(
     public string Host => host;
 
     /// <summary>
-    /// Maps one route. A route that takes more than the server's body limit names its own, so what it accepts fits.
-    /// </summary>
-    public void Map(string method, string path, RouteAccess access, Func<RequestContext, Task<IResult>> handler,
-        ErrorShape? shape = null, long? maxBodyBytes = null) =>
-        Map(method, path, access, handler, shape, maxBodyBytes, null);
-
-    /// <summary>
     /// Maps one route whose body is the record <typeparamref name="TBody"/>, read before the handler runs; the
     /// route's record names the type, so what reads the server's routes can hold it against its callers'.
     /// </summary>
@@ -43,8 +36,12 @@ internal sealed class ServiceGroup(
         Map(method, path, access, async request => await handler(request, await request.Body<TBody>()), shape,
             maxBodyBytes, typeof(TBody));
 
-    private void Map(string method, string path, RouteAccess access, Func<RequestContext, Task<IResult>> handler,
-        ErrorShape? shape, long? maxBodyBytes, Type? body)
+    /// <summary>
+    /// Maps one route. A route that takes more than the server's body limit names its own, so what it accepts fits;
+    /// one that reads its request as a record in its own way (from the query) names the record.
+    /// </summary>
+    public void Map(string method, string path, RouteAccess access, Func<RequestContext, Task<IResult>> handler,
+        ErrorShape? shape = null, long? maxBodyBytes = null, Type? body = null)
     {
         var full = prefix + "/" + path.TrimStart('/');
         var route = new ServerRoute(host, method, full, access, body);

@@ -3,6 +3,7 @@ using System.Globalization;
 using System.IO.Compression;
 using Dapper;
 using Newtonsoft.Json;
+using Orvane.SDK.Social;
 using Tivra.Protocol.Social;
 using Tivra.Server.Game;
 using Tivra.Server.Hosting;
@@ -18,32 +19,27 @@ internal static class CardCommands
     private const int MaxLanguages = 32;
     private const string TutorialFlag = "tutorial";
 
-    private static readonly string[] s_TextColumns =
-        ["company_name", "job_title", "region", "spoken_language", "bio", "portrait_extension"];
-
-    private static readonly string[] s_ListColumns = ["social_links", "interested"];
-
     private sealed record CardRow(string Xrid, string Username, string Nickname, string? CompanyName,
         string? JobTitle, string? Region, string? SpokenLanguage, string? Bio, string? SocialLinks,
         string? Interested, string? PortraitExtension, long HasPortrait, string? Introduction, string? Languages);
 
     public static void Map(SocialService service)
     {
-        service.Post(SocialCommands.Player, "setPlayerProfile", SetIntroduction);
+        service.Post<PlayerIntroduction>(SocialCommands.Player, "setPlayerProfile", SetIntroduction);
         service.Get(SocialCommands.Player, "getMyDetail", async request => await Detail(request, request.MyId));
-        service.Get(SocialCommands.Player, "getPlayerDetail", PlayerDetail);
+        service.Get<PlayerDetailReq>(SocialCommands.Player, "getPlayerDetail", PlayerDetail);
         service.Post(SocialCommands.Player, "setTutorialFlag", SetTutorial);
-        service.Get(SocialCommands.Player, "get_business_info", GetCard);
-        service.Post(SocialCommands.Player, "set_business_info", SetCard);
-        service.Get(SocialCommands.Player, "search_business_info", SearchCards);
+        service.Get<PlayerGetBusinessDataReq>(SocialCommands.Player, "get_business_info", GetCard);
+        service.Post<SetBusinessDataReq>(SocialCommands.Player, "set_business_info", SetCard);
+        service.Get<PlayerSearchBusinessDataReq>(SocialCommands.Player, "search_business_info", SearchCards);
         service.Open(PortraitPath + "/{xrid}", PortraitFile);
     }
 
-    private static async Task<object?> SetIntroduction(SocialRequest request)
+    private static async Task<object?> SetIntroduction(SocialRequest request, PlayerIntroduction body)
     {
-        var introduction = Limited(request, "introduction") ?? "";
-        var languages = request.Numbers("languages");
-        if (languages.Count > MaxLanguages)
+        var introduction = Limited("introduction", body.Introduction) ?? "";
+        var languages = body.SpokenLanguages ?? [];
+        if (languages.Length > MaxLanguages)
             throw ApiError.BadRequest($"\"languages\" has more than {MaxLanguages} entries.");
         await Ensure(request.Db, request.MyId);
         await request.Db.ExecuteAsync("UPDATE player_cards SET introduction = @introduction, languages = @languages " +
@@ -52,9 +48,9 @@ internal static class CardCommands
         return null;
     }
 
-    private static async Task<object?> PlayerDetail(SocialRequest request)
+    private static async Task<object?> PlayerDetail(SocialRequest request, PlayerDetailReq body)
     {
-        var xrid = request.Id("friend_id");
+        var xrid = SocialRequest.Id("friend_id", body.XRSocialId);
         var detail = await Detail(request, xrid);
         var presence = await SocialStore.PresenceAsync(request.Db, xrid, request.Now);
         // A player who has blocked the caller is shown offline to them.
@@ -95,54 +91,58 @@ internal static class CardCommands
         return null;
     }
 
-    private static async Task<object?> GetCard(SocialRequest request)
+    private static async Task<object?> GetCard(SocialRequest request, PlayerGetBusinessDataReq body)
     {
-        var xrid = request.Text("xrid");
+        var xrid = body.XrSocialID;
         var row = await Row(request.Db, string.IsNullOrEmpty(xrid) ? request.MyId : Names.Check("social id", xrid))
             ?? throw ApiError.NotFound("No player has this social id.");
         return Card(row);
     }
 
     /// <summary>
-    /// Changes the members the request names; an absent member keeps its value, empty text clears it.
+    /// Changes the members the request names; an absent (or null) member keeps its value, empty text clears it.
     /// </summary>
-    private static async Task<object?> SetCard(SocialRequest request)
+    private static async Task<object?> SetCard(SocialRequest request, SetBusinessDataReq body)
     {
-        var xrid = request.Text("xrid");
+        var xrid = body.XrSocialID;
         if (!string.IsNullOrEmpty(xrid) && xrid != request.MyId)
             throw ApiError.Forbidden("A card can only be changed by its own player.");
         var db = request.Db;
         var me = request.MyId;
         await using var transaction = await db.BeginTransactionAsync();
         await Ensure(db, me, transaction);
-        foreach (var column in s_TextColumns)
-            if (request.Has(column))
+        foreach (var (column, text) in TextColumns(body))
+            if (text != null)
                 await db.ExecuteAsync($"UPDATE player_cards SET {column} = @value WHERE xrid = @me;",
-                    new { value = Limited(request, column) ?? "", me }, transaction);
-        foreach (var column in s_ListColumns)
-            if (request.Has(column))
+                    new { value = Limited(column, text), me }, transaction);
+        foreach (var (column, list) in ListColumns(body))
+            if (list != null)
                 await db.ExecuteAsync($"UPDATE player_cards SET {column} = @value WHERE xrid = @me;",
-                    new { value = JsonConvert.SerializeObject(request.List(column)), me }, transaction);
-        var file = request.Text("portrait_file");
+                    new { value = JsonConvert.SerializeObject(SocialRequest.Bounded(column, list)), me },
+                    transaction);
+        var file = body.PortraitFile;
         if (!string.IsNullOrEmpty(file))
             await db.ExecuteAsync("UPDATE player_cards SET portrait = @picture WHERE xrid = @me;",
                 new { picture = Inflate(file), me }, transaction);
         // An empty link clears the portrait; any other link is ours to make, so the text itself is not kept.
-        if (request.Has("portrait_link") && string.IsNullOrEmpty(request.Text("portrait_link")))
+        if (body.PortraitLink is "")
             await db.ExecuteAsync("UPDATE player_cards SET portrait = NULL WHERE xrid = @me;", new { me },
                 transaction);
         await transaction.CommitAsync();
         return Card((await Row(db, me))!);
     }
 
-    private static async Task<object?> SearchCards(SocialRequest request)
+    private static async Task<object?> SearchCards(SocialRequest request, PlayerSearchBusinessDataReq body)
     {
-        var nickname = request.Text("nick_name");
+        var nickname = body.NickName;
         var criteria = new List<string>();
         var parameters = new DynamicParameters();
-        foreach (var column in new[] { "company_name", "job_title", "region", "spoken_language" })
+        foreach (var (column, value) in new[]
+                 {
+                     ("company_name", body.CompanyName), ("job_title", body.JobTitle), ("region", body.Region),
+                     ("spoken_language", body.SpokenLanguage),
+                 })
         {
-            var value = request.Text(column);
             if (string.IsNullOrEmpty(value))
                 continue;
             criteria.Add($"c.{column} LIKE @{column} ESCAPE '\\'");
@@ -164,7 +164,7 @@ internal static class CardCommands
             if (await Row(request.Db, xrid) is { } row)
                 rows.Add(row);
         }
-        var interested = request.List("interested");
+        var interested = SocialRequest.Bounded("interested", body.Interested);
         return rows.Where(row => interested.Count == 0 ||
                 Lists(row.Interested).Intersect(interested, StringComparer.OrdinalIgnoreCase).Any())
             .Select(Card).ToList();
@@ -215,9 +215,17 @@ internal static class CardCommands
     private static Task Ensure(DbConnection db, string xrid, DbTransaction? transaction = null) =>
         db.ExecuteAsync("INSERT OR IGNORE INTO player_cards(xrid) VALUES (@xrid);", new { xrid }, transaction);
 
-    private static string? Limited(SocialRequest request, string name)
+    private static (string Column, string? Text)[] TextColumns(SetBusinessDataReq body) =>
+    [
+        ("company_name", body.CompanyName), ("job_title", body.JobTitle), ("region", body.Region),
+        ("spoken_language", body.SpokenLanguage), ("bio", body.Bio), ("portrait_extension", body.PortraitExtension),
+    ];
+
+    private static (string Column, string[]? List)[] ListColumns(SetBusinessDataReq body) =>
+        [("social_links", body.SocialLinks), ("interested", body.Interested)];
+
+    private static string? Limited(string name, string? text)
     {
-        var text = request.Text(name);
         if (text is { Length: > MaxText })
             throw ApiError.BadRequest($"\"{name}\" is longer than {MaxText} characters.");
         return text;

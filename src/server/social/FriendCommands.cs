@@ -1,4 +1,5 @@
 using Dapper;
+using Orvane.SDK.Social;
 using Tivra.Protocol.Social;
 using Tivra.Server.Hosting;
 
@@ -14,23 +15,25 @@ internal static class FriendCommands
     public static void Map(SocialService service)
     {
         const string id = SocialCommands.Social;
-        service.Post(id, "newFriend", request => NewFriend(service, request));
-        service.Post(id, "acceptFriend", request => AcceptFriend(service, request));
-        service.Post(id, "unFriend", UnFriend);
-        service.Post(id, "blocked", Block);
-        service.Post(id, "unblocked", request => Remove(request, LinkKinds.Block, "You have not blocked this player."));
-        service.Post(id, "muted", Mute);
-        service.Post(id, "unmute", request => Remove(request, LinkKinds.Mute, "You have not muted this player."));
+        service.Post<SocialIdReq>(id, "newFriend", (request, body) => NewFriend(service, request, body));
+        service.Post<SocialIdReq>(id, "acceptFriend", (request, body) => AcceptFriend(service, request, body));
+        service.Post<SocialIdReq>(id, "unFriend", UnFriend);
+        service.Post<SocialIdReq>(id, "blocked", Block);
+        service.Post<SocialIdReq>(id, "unblocked",
+            (request, body) => Remove(request, body, LinkKinds.Block, "You have not blocked this player."));
+        service.Post<SocialIdReq>(id, "muted", Mute);
+        service.Post<SocialIdReq>(id, "unmute",
+            (request, body) => Remove(request, body, LinkKinds.Mute, "You have not muted this player."));
         service.Post(id, "myFriend", Graph);
-        service.Post(id, "relation", Relationship);
-        service.Post(id, "suggest", Suggest);
-        service.Post(id, "mutual", Mutual);
-        service.Get(SocialCommands.Kvn, "fuzzySearch", Search);
+        service.Post<SocialIdReq>(id, "relation", Relationship);
+        service.Post<SuggestReq>(id, "suggest", (request, _) => Suggest(request));
+        service.Post<SocialIdReq>(id, "mutual", Mutual);
+        service.Get<FuzzySearchReq>(SocialCommands.Kvn, "fuzzySearch", Search);
     }
 
-    private static async Task<object?> NewFriend(SocialService service, SocialRequest request)
+    private static async Task<object?> NewFriend(SocialService service, SocialRequest request, SocialIdReq body)
     {
-        var other = await SocialStore.OtherAsync(request, request.Id("xrid"));
+        var other = await SocialStore.OtherAsync(request, SocialRequest.Id("xrid", body.XRSocialId));
         var db = request.Db;
         // The relation is read in the transaction that writes the request: two players asking each other at once
         // are friends, and a block at once either refuses the request or ends it, never leaves it standing.
@@ -59,9 +62,9 @@ internal static class FriendCommands
         return null;
     }
 
-    private static async Task<object?> AcceptFriend(SocialService service, SocialRequest request)
+    private static async Task<object?> AcceptFriend(SocialService service, SocialRequest request, SocialIdReq body)
     {
-        var other = await SocialStore.OtherAsync(request, request.Id("xrid"));
+        var other = await SocialStore.OtherAsync(request, SocialRequest.Id("xrid", body.XRSocialId));
         await using (var transaction = await request.Db.BeginTransactionAsync())
         {
             await MakeFriends(request, other.Xrid, transaction);
@@ -84,9 +87,9 @@ internal static class FriendCommands
     }
 
     /// <summary>Ends a friendship, or withdraws or turns down a request.</summary>
-    private static async Task<object?> UnFriend(SocialRequest request)
+    private static async Task<object?> UnFriend(SocialRequest request, SocialIdReq body)
     {
-        var other = await SocialStore.OtherAsync(request, request.Id("xrid"));
+        var other = await SocialStore.OtherAsync(request, SocialRequest.Id("xrid", body.XRSocialId));
         var db = request.Db;
         await using var transaction = await db.BeginTransactionAsync();
         var removed = await Sever(db, request.MyId, other.Xrid, transaction);
@@ -103,9 +106,9 @@ internal static class FriendCommands
         await SocialStore.UnlinkAsync(db, me, other, LinkKinds.Request, transaction) +
         await SocialStore.UnlinkAsync(db, other, me, LinkKinds.Request, transaction);
 
-    private static async Task<object?> Block(SocialRequest request)
+    private static async Task<object?> Block(SocialRequest request, SocialIdReq body)
     {
-        var other = await SocialStore.OtherAsync(request, request.Id("xrid"));
+        var other = await SocialStore.OtherAsync(request, SocialRequest.Id("xrid", body.XRSocialId));
         var db = request.Db;
         await using var transaction = await db.BeginTransactionAsync();
         // A block ends whatever the two had.
@@ -115,16 +118,16 @@ internal static class FriendCommands
         return null;
     }
 
-    private static async Task<object?> Mute(SocialRequest request)
+    private static async Task<object?> Mute(SocialRequest request, SocialIdReq body)
     {
-        var other = await SocialStore.OtherAsync(request, request.Id("xrid"));
+        var other = await SocialStore.OtherAsync(request, SocialRequest.Id("xrid", body.XRSocialId));
         await SocialStore.LinkAsync(request.Db, request.MyId, other.Xrid, LinkKinds.Mute, request.Now);
         return null;
     }
 
-    private static async Task<object?> Remove(SocialRequest request, string kind, string missing)
+    private static async Task<object?> Remove(SocialRequest request, SocialIdReq body, string kind, string missing)
     {
-        var other = await SocialStore.OtherAsync(request, request.Id("xrid"));
+        var other = await SocialStore.OtherAsync(request, SocialRequest.Id("xrid", body.XRSocialId));
         if (await SocialStore.UnlinkAsync(request.Db, request.MyId, other.Xrid, kind) == 0)
             throw ApiError.NotFound(missing);
         return null;
@@ -151,9 +154,9 @@ internal static class FriendCommands
         };
     }
 
-    private static async Task<object?> Relationship(SocialRequest request)
+    private static async Task<object?> Relationship(SocialRequest request, SocialIdReq body)
     {
-        var other = await SocialStore.OtherAsync(request, request.Id("xrid"));
+        var other = await SocialStore.OtherAsync(request, SocialRequest.Id("xrid", body.XRSocialId));
         return new RelationReply(await SocialStore.RelationOfAsync(request.Db, request.MyId, other.Xrid),
             await SocialStore.HasLinkAsync(request.Db, request.MyId, other.Xrid, LinkKinds.Mute));
     }
@@ -178,9 +181,9 @@ internal static class FriendCommands
         return await Users(request, ids, Relation.NoRelation);
     }
 
-    private static async Task<object?> Mutual(SocialRequest request)
+    private static async Task<object?> Mutual(SocialRequest request, SocialIdReq body)
     {
-        var other = await SocialStore.OtherAsync(request, request.Id("xrid"));
+        var other = await SocialStore.OtherAsync(request, SocialRequest.Id("xrid", body.XRSocialId));
         var ids = (await request.Db.QueryAsync<string>(
             "SELECT a.other FROM social_links a JOIN social_links b ON a.other = b.other " +
             "WHERE a.owner = @me AND a.kind = 'friend' AND b.owner = @other AND b.kind = 'friend' ORDER BY a.other;",
@@ -188,9 +191,9 @@ internal static class FriendCommands
         return await Users(request, ids, Relation.Friend);
     }
 
-    private static async Task<object?> Search(SocialRequest request)
+    private static async Task<object?> Search(SocialRequest request, FuzzySearchReq body)
     {
-        var query = request.Text("query")?.Trim() ?? "";
+        var query = body.Query?.Trim() ?? "";
         if (query.Length == 0)
             return new List<SocialUser>();
         if (query.Length > MaxQueryLength)

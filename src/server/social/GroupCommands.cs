@@ -1,5 +1,6 @@
 using System.Security.Cryptography;
 using Dapper;
+using Orvane.SDK.Social;
 using Tivra.Protocol.Social;
 using Tivra.Server.Hosting;
 
@@ -40,10 +41,12 @@ internal static class GroupCommands
     {
         const string id = SocialCommands.Social;
         service.Post(id, "myGroup", MyGroups);
-        service.Post(id, "getGroupInfo", Info);
-        service.Post(id, "joinGroup", request => Join(request, service.Server.Options.Limits));
-        service.Post(id, "exitGroup", Exit);
-        service.Post(id, "editGroup", request => Edit(request, service.Server.Options.Limits));
+        service.Post<GroupIdReq>(id, "getGroupInfo", Info);
+        service.Post<GroupIdReq>(id, "joinGroup",
+            (request, body) => Join(request, body, service.Server.Options.Limits));
+        service.Post<GroupIdReq>(id, "exitGroup", Exit);
+        service.Post<GroupEditReq>(id, "editGroup",
+            (request, body) => Edit(request, body, service.Server.Options.Limits));
     }
 
     private static async Task<object?> MyGroups(SocialRequest request)
@@ -76,9 +79,9 @@ internal static class GroupCommands
         return headers;
     }
 
-    private static async Task<object?> Info(SocialRequest request)
+    private static async Task<object?> Info(SocialRequest request, GroupIdReq body)
     {
-        var (group, mine) = await Find(request);
+        var (group, mine) = await Find(request, body.GroupId);
         var members = await Members(request.Db, group.Id);
         var names = await SocialStore.NamesAsync(request.Db, members.Select(member => member.Xrid));
         var known = members.Where(member => names.ContainsKey(member.Xrid)).ToList();
@@ -94,9 +97,9 @@ internal static class GroupCommands
         };
     }
 
-    private static async Task<object?> Join(SocialRequest request, ServerLimits limits)
+    private static async Task<object?> Join(SocialRequest request, GroupIdReq body, ServerLimits limits)
     {
-        var (group, mine) = await Find(request);
+        var (group, mine) = await Find(request, body.GroupId);
         if (mine.Joined)
             throw ApiError.Conflict("already_joined", "You are in this group already.", 409);
         await using var transaction = await request.Db.BeginTransactionAsync();
@@ -122,9 +125,9 @@ internal static class GroupCommands
             throw ApiError.Conflict("too_many_groups", $"A player is in at most {limits.GroupsPerPerson} groups.", 409);
     }
 
-    private static async Task<object?> Exit(SocialRequest request)
+    private static async Task<object?> Exit(SocialRequest request, GroupIdReq body)
     {
-        var (group, _) = await Find(request);
+        var (group, _) = await Find(request, body.GroupId);
         var db = request.Db;
         await using var transaction = await db.BeginTransactionAsync();
         await db.ExecuteAsync("DELETE FROM social_group_members WHERE group_id = @id AND xrid = @me;",
@@ -136,13 +139,13 @@ internal static class GroupCommands
         return null;
     }
 
-    private static async Task<object?> Edit(SocialRequest request, ServerLimits limits)
+    private static async Task<object?> Edit(SocialRequest request, GroupEditReq body, ServerLimits limits)
     {
         var db = request.Db;
-        var added = request.List("member_added").Distinct().ToList();
-        var removed = request.List("member_removed").Distinct().ToList();
-        var name = request.Text("group_name");
-        var groupId = request.Text("group_id");
+        var added = SocialRequest.Bounded("member_added", body.ToAddMembersBySocialId).Distinct().ToList();
+        var removed = SocialRequest.Bounded("member_removed", body.ToRemoveMembersBySocialId).Distinct().ToList();
+        var name = body.GroupName;
+        var groupId = body.GroupId;
         var known = await SocialStore.NamesAsync(db, added.Concat(removed));
         var unknown = added.Concat(removed).Except(known.Keys).FirstOrDefault();
         if (unknown != null)
@@ -163,7 +166,7 @@ internal static class GroupCommands
         }
         else
         {
-            var (group, mine) = await Find(request, transaction);
+            var (group, mine) = await Find(request, groupId, transaction);
             if (!mine.Joined)
                 throw ApiError.Forbidden("Join the group before you change it.");
             if (!string.IsNullOrEmpty(name))
@@ -193,10 +196,10 @@ internal static class GroupCommands
     /// <summary>
     /// The group the request names and the caller's place in it; strangers hear that it does not exist.
     /// </summary>
-    private static async Task<(Group Group, Member Mine)> Find(SocialRequest request,
+    private static async Task<(Group Group, Member Mine)> Find(SocialRequest request, string? groupId,
         System.Data.IDbTransaction? transaction = null)
     {
-        var id = request.Id("group_id");
+        var id = SocialRequest.Id("group_id", groupId);
         var group = await request.Db.QuerySingleOrDefaultAsync<Group>(
             "SELECT id AS Id, name AS Name, owner AS Owner FROM social_groups WHERE id = @id;", new { id },
             transaction) ?? throw ApiError.NotFound("There is no such group.");

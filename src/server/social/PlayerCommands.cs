@@ -1,5 +1,6 @@
 using System.Globalization;
 using Dapper;
+using Orvane.SDK.Social;
 using SkiaSharp;
 using Tivra.Protocol.Social;
 using Tivra.Server.Game;
@@ -32,23 +33,26 @@ internal static class PlayerCommands
 
     public static void Map(SocialService service)
     {
-        service.Post(SocialCommands.OnlinePlayer, "getOnlineStatus", OnlineStatus);
-        service.Get(SocialCommands.Kvn, "getProfiles", Profiles);
-        service.Get(SocialCommands.Avatar, "getCurAvatar", CurrentAvatar);
-        service.Get(SocialCommands.Avatar, "getPreviewNormal", request => Preview(request, "normal"));
-        service.Get(SocialCommands.Avatar, "getPreviewHalf", request => Preview(request, "half"));
-        service.Get(SocialCommands.Avatar, "getPreviewRaw", PreviewLinks);
-        service.Post(SocialCommands.Avatar, "setPreview", SetPreview, maxBodyBytes: PreviewCommandBytes);
-        service.Post(SocialCommands.Flag, "PutFlag",
-            request => SetFlag(request, service.Server.Options.Limits, on: true));
-        service.Post(SocialCommands.Flag, "RemoveFlag",
-            request => SetFlag(request, service.Server.Options.Limits, on: false));
+        service.Post<SocialIdListReq>(SocialCommands.OnlinePlayer, "getOnlineStatus", OnlineStatus);
+        service.Get<SocialIdListReq>(SocialCommands.Kvn, "getProfiles", Profiles);
+        service.Get<SocialIdReq>(SocialCommands.Avatar, "getCurAvatar", CurrentAvatar);
+        service.Get<SocialIdReq>(SocialCommands.Avatar, "getPreviewNormal",
+            (request, body) => Preview(request, body, "normal"));
+        service.Get<SocialIdReq>(SocialCommands.Avatar, "getPreviewHalf",
+            (request, body) => Preview(request, body, "half"));
+        service.Get<SocialIdReq>(SocialCommands.Avatar, "getPreviewRaw", PreviewLinks);
+        service.Post<AvatarPreviewSetReq>(SocialCommands.Avatar, "setPreview", SetPreview,
+            maxBodyBytes: PreviewCommandBytes);
+        service.Post<FlagReq>(SocialCommands.Flag, "PutFlag",
+            (request, body) => SetFlag(request, body, service.Server.Options.Limits, on: true));
+        service.Post<FlagReq>(SocialCommands.Flag, "RemoveFlag",
+            (request, body) => SetFlag(request, body, service.Server.Options.Limits, on: false));
         service.Open(PreviewPath + "/{xrid}/{kind}.png", PreviewFile);
     }
 
-    private static async Task<object?> OnlineStatus(SocialRequest request)
+    private static async Task<object?> OnlineStatus(SocialRequest request, SocialIdListReq body)
     {
-        var ids = request.List("xrids");
+        var ids = SocialRequest.Bounded("xrids", body.XRSocialIds);
         // A player who has blocked the caller is shown offline to them.
         var hidden = (await SocialStore.LinkedByAsync(request.Db, request.MyId, LinkKinds.Block)).ToHashSet();
         var presences = await SocialStore.PresencesAsync(request.Db, ids.Where(xrid => !hidden.Contains(xrid)).ToList(),
@@ -58,33 +62,33 @@ internal static class PlayerCommands
             : presences[xrid]).ToList());
     }
 
-    private static async Task<object?> Profiles(SocialRequest request)
+    private static async Task<object?> Profiles(SocialRequest request, SocialIdListReq body)
     {
-        var ids = request.List("xrids");
+        var ids = SocialRequest.Bounded("xrids", body.XRSocialIds);
         var names = await SocialStore.NamesAsync(request.Db, ids);
         return ids.Where(names.ContainsKey)
             .Select(xrid => new PlayerProfile(xrid, names[xrid].Username, names[xrid].Nickname)).ToList();
     }
 
-    private static async Task<object?> CurrentAvatar(SocialRequest request)
+    private static async Task<object?> CurrentAvatar(SocialRequest request, SocialIdReq body)
     {
-        var xrid = await Target(request);
+        var xrid = await Target(request, body);
         var avatar = await request.Db.ExecuteScalarAsync<string?>(
             "SELECT last_character FROM players WHERE xrid = @xrid;", new { xrid });
         // No avatar yet is not a refusal: the answer simply has none.
         return string.IsNullOrEmpty(avatar) ? null : avatar;
     }
 
-    private static async Task<object?> Preview(SocialRequest request, string kind)
+    private static async Task<object?> Preview(SocialRequest request, SocialIdReq body, string kind)
     {
-        var picture = await Picture(request.Db, await Target(request), kind)
+        var picture = await Picture(request.Db, await Target(request, body), kind)
             ?? throw ApiError.NotFound("This player has no preview picture yet.");
         return Convert.ToBase64String(picture);
     }
 
-    private static async Task<object?> PreviewLinks(SocialRequest request)
+    private static async Task<object?> PreviewLinks(SocialRequest request, SocialIdReq body)
     {
-        var xrid = await Target(request);
+        var xrid = await Target(request, body);
         // A player who has not made an avatar yet has no pictures: not a refusal, an answer with none.
         var pictures = (await request.Db.QueryAsync<(string Kind, byte[] Picture)>(
             "SELECT kind, picture FROM avatar_previews WHERE xrid = @xrid ORDER BY kind;", new { xrid })).ToList();
@@ -100,11 +104,16 @@ internal static class PlayerCommands
     /// Keeps the caller's preview pictures, one of each kind per player: all three together, each a whole PNG of
     /// bounded size, replacing what was kept. Only the caller's own pictures are written.
     /// </summary>
-    private static async Task<object?> SetPreview(SocialRequest request)
+    private static async Task<object?> SetPreview(SocialRequest request, AvatarPreviewSetReq body)
     {
-        if (request.Text("xrid") is { Length: > 0 } named && named != request.MyId)
+        if (body.XRSocialId is { Length: > 0 } named && named != request.MyId)
             throw ApiError.Forbidden("A player sets only their own preview.");
-        var pictures = s_PreviewKinds.Select(kind => (Kind: kind, Picture: PreviewPicture(request, kind))).ToList();
+        var pictures = s_PreviewKinds.Select(kind => (Kind: kind, Picture: PreviewPicture(request, kind, kind switch
+        {
+            "normal" => body.Normal,
+            "half" => body.Half,
+            _ => body.Full,
+        }))).ToList();
         var db = request.Db;
         // One transaction for the three, so a reader never meets a head of one save beside a body of another.
         await using var transaction = await db.BeginTransactionAsync();
@@ -116,9 +125,8 @@ internal static class PlayerCommands
         return new AvatarPreviewRes(PreviewBase(request.MyId));
     }
 
-    private static byte[] PreviewPicture(SocialRequest request, string kind)
+    private static byte[] PreviewPicture(SocialRequest request, string kind, string? text)
     {
-        var text = request.Text(kind);
         if (string.IsNullOrEmpty(text))
             throw ApiError.BadRequest($"\"{kind}\" is missing: a preview sends its three pictures together.");
         if (text.Length > (MaxPreviewBytes + 2) / 3 * 4)
@@ -171,9 +179,9 @@ internal static class PlayerCommands
         return Results.Bytes(picture, "image/png");
     }
 
-    private static async Task<object?> SetFlag(SocialRequest request, ServerLimits limits, bool on)
+    private static async Task<object?> SetFlag(SocialRequest request, FlagReq body, ServerLimits limits, bool on)
     {
-        var flag = request.Id("flag_id");
+        var flag = SocialRequest.Id("flag_id", body.FlagId);
         if (flag.StartsWith(ReservedFlagPrefix, StringComparison.OrdinalIgnoreCase) && !SelfFlags.Contains(flag))
             throw ApiError.Forbidden("This flag is granted, not set.");
         var db = request.Db;
@@ -189,9 +197,9 @@ internal static class PlayerCommands
         return null;
     }
 
-    private static async Task<string> Target(SocialRequest request)
+    private static async Task<string> Target(SocialRequest request, SocialIdReq body)
     {
-        var xrid = request.Text("xrid");
+        var xrid = body.XRSocialId;
         if (string.IsNullOrEmpty(xrid))
             return request.MyId;
         return (await SocialStore.FindAsync(request.Db, Names.Check("social id", xrid)))?.Xrid

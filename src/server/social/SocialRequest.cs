@@ -25,12 +25,25 @@ internal sealed class SocialRequest(RequestContext request, PlayerRow me, JObjec
     };
 
     /// <summary>A required id: present, short and without characters that could climb a path.</summary>
-    public string Id(string name)
+    public string Id(string name) => Id(name, Text(name));
+
+    /// <summary>A required id of a command's record, held as <see cref="Id(string)"/> holds a member.</summary>
+    public static string Id(string name, string? value)
     {
-        var value = Text(name);
         if (string.IsNullOrEmpty(value))
             throw ApiError.BadRequest($"The request names no \"{name}\".");
         return Names.Check(name, value);
+    }
+
+    /// <summary>A list of a command's record, none as empty; one past <see cref="MaxListLength"/> is refused.</summary>
+    public static List<T> Bounded<T>(string name, IEnumerable<T?>? list) where T : class
+    {
+        var items = list?.Take(MaxListLength + 1).ToList() ?? [];
+        if (items.Count > MaxListLength)
+            throw ApiError.BadRequest($"\"{name}\" has more than {MaxListLength} entries.");
+        if (items.Any(item => item is null))
+            throw ApiError.BadRequest($"\"{name}\" has an entry that is not text.");
+        return items!;
     }
 
     public int Number(string name, int fallback = 0) => members[name] switch

@@ -1,5 +1,8 @@
+using Newtonsoft.Json;
 using Newtonsoft.Json.Linq;
+using Newtonsoft.Json.Serialization;
 using Tivra.Protocol.Game;
+using Tivra.Protocol.Rest;
 using Tivra.Server.Game;
 using Tivra.Server.Hosting;
 
@@ -34,6 +37,19 @@ internal sealed class SocialService(ServerContext server, ServiceGroup group)
             async request => await RunAsync(request, await request.ReadObjectAsync(), handler),
             maxBodyBytes: maxBodyBytes);
 
+    /// <summary>A command whose body is the record <typeparamref name="TCmd"/>; a member of another kind is 400.</summary>
+    public void Post<TCmd>(string id, string name, Func<SocialRequest, TCmd, Task<object?>> handler,
+        long? maxBodyBytes = null) where TCmd : class =>
+        group.Map<TCmd>("POST", GamePaths.Command(GamePaths.SecurePrefix, id, name), RouteAccess.Bearer,
+            (request, body) => RunAsync(request, [], social => handler(social, body)), maxBodyBytes: maxBodyBytes);
+
+    /// <summary>A command whose query is read as the record <typeparamref name="TCmd"/>.</summary>
+    public void Get<TCmd>(string id, string name, Func<SocialRequest, TCmd, Task<object?>> handler)
+        where TCmd : class =>
+        group.Map("GET", GamePaths.Command(GamePaths.SecurePrefix, id, name), RouteAccess.Bearer,
+            request => RunAsync(request, [], social => handler(social, QueryRecord<TCmd>(request))),
+            body: typeof(TCmd));
+
     public void Get(string id, string name, Func<SocialRequest, Task<object?>> handler) =>
         group.Map("GET", GamePaths.Command(GamePaths.SecurePrefix, id, name), RouteAccess.Bearer,
             request => RunAsync(request, QueryMembers(request.Http.Request.Query), handler));
@@ -51,6 +67,33 @@ internal sealed class SocialService(ServerContext server, ServiceGroup group)
         await SocialStore.TouchAsync(db, me.Xrid, now);
         var data = await handler(new SocialRequest(request, me, members, now));
         return JsonReply.Of(new CommandResponse<object> { Code = CommandCodes.Success, Data = data });
+    }
+
+    /// <summary>
+    /// The query as the record: a list member takes every value of its name, any other member its one value.
+    /// </summary>
+    private static TCmd QueryRecord<TCmd>(RequestContext request) where TCmd : class
+    {
+        var contract = (JsonObjectContract)RestJson.Settings.ContractResolver!.ResolveContract(typeof(TCmd));
+        var members = new JObject();
+        foreach (var (name, values) in request.Http.Request.Query)
+        {
+            var property = contract.Properties.GetClosestMatchProperty(name);
+            var isList = property?.PropertyType is { } type && type != typeof(string) &&
+                typeof(System.Collections.IEnumerable).IsAssignableFrom(type);
+            members[name] = isList || values.Count > 1
+                ? new JArray(values.Select(v => (object?)v))
+                : new JValue(values[0]);
+        }
+        try
+        {
+            return members.ToObject<TCmd>(JsonSerializer.Create(RestJson.Settings))
+                ?? throw ApiError.BadRequest("The query does not fit the request.");
+        }
+        catch (JsonException error)
+        {
+            throw ApiError.BadRequest("The query does not fit the request: " + error.Message);
+        }
     }
 
     /// <summary>The query as members: a name given once is text, a name given again a list.</summary>

@@ -1,8 +1,10 @@
+using Microsoft.AspNetCore.WebUtilities;
 using Newtonsoft.Json.Linq;
 using Orvane.SDK;
 using Orvane.SDK.Client;
 using Orvane.SDK.Common;
 using Orvane.SDK.Data;
+using Orvane.SDK.Social;
 using Orvane.SDK.Systems;
 using Orvane.SDK.Voice;
 using Tivra.Platform.Http;
@@ -52,6 +54,45 @@ internal static class SdkCommands
         ("OrvaneDescriptReq.CheckSpacePassword", () => OrvaneDescriptReq.CheckSpacePassword("space", "pass")),
         ("DefaultLandingScene.SetSceneId", () => new DefaultLandingScene().SetSceneId("scene")),
         ("OrvanePlaceReq.GetBoothDatas", () => OrvanePlaceReq.GetBoothDatas("owner", "space", ["tag"])),
+        ("FriendService.AddNewFriend", () => FriendService.AddNewFriend("p1")),
+        ("FriendService.AcceptFriend", () => FriendService.AcceptFriend("p1")),
+        ("FriendService.CancelFriend", () => FriendService.CancelFriend("p1")),
+        ("FriendService.SetBlocked", () => FriendService.SetBlocked("p1")),
+        ("FriendService.UnsetBlocked", () => FriendService.UnsetBlocked("p1")),
+        ("FriendService.SetMuted", () => FriendService.SetMuted("p1")),
+        ("FriendService.UnsetMuted", () => FriendService.UnsetMuted("p1")),
+        ("FriendService.GetRelationship", () => FriendService.GetRelationship("p1")),
+        ("FriendService.GetSuggest", () => FriendService.GetSuggest(sameApp: true)),
+        ("FriendService.GetMutualFriends", () => FriendService.GetMutualFriends("p1")),
+        ("FriendService.FuzzySearch", () => FriendService.FuzzySearch("ann")),
+        ("FriendService.GetOnlineStatus", () => FriendService.GetOnlineStatus(["p1", "p2"])),
+        ("GroupService.GetGroupInfo", () => GroupService.GetGroupInfo("g1", null)),
+        ("GroupService.JoinGroup", () => GroupService.JoinGroup("g1")),
+        ("GroupService.ExitGroup", () => GroupService.ExitGroup("g1")),
+        ("GroupService.EditGroup", () => GroupService.EditGroup(new GroupEditReq
+        {
+            GroupId = "g1", GroupName = "name", ToAddMembersBySocialId = ["p1"], ToRemoveMembersBySocialId = ["p2"],
+        })),
+        ("PlayerService.GetProfiles", () => PlayerService.GetProfiles(["p1", "p2"])),
+        ("PlayerService.GetAvatar", () => PlayerService.GetAvatar<string>("p1")),
+        ("PlayerService.LoadAvatarPreview", () => PlayerService.LoadAvatarPreview("p1", "normal")),
+        ("PlayerService.LoadAvatarPreview", () => PlayerService.LoadAvatarPreview("p1", "half")),
+        ("PlayerService.LoadAvatarPreviewUri", () => PlayerService.LoadAvatarPreviewUri("p1")),
+        ("PlayerService.SetAvatarPreview", () => PlayerService.SetAvatarPreview([1], [2], [3])),
+        ("PlayerService.AddFlag", () => PlayerService.AddFlag("flag")),
+        ("PlayerService.RemoveFlag", () => PlayerService.RemoveFlag("flag")),
+        ("PlayerService.GetPlayerDetail", () => PlayerService.GetPlayerDetail("p1")),
+        ("PlayerService.GetBusinessInfo", () => PlayerService.GetBusinessInfo("p1")),
+        ("PlayerService.SetBusinessInfo", () => PlayerService.SetBusinessInfo(new SetPlayerBusinessData
+        {
+            CompanyName = "c", JobTitle = "j", Region = "r", SpokenLanguage = "s", Bio = "b", SocialLinks = ["l"],
+            Interested = ["i"], PortraitFileData = [1], PortraitExtension = "png", PortraitLink = "",
+        }, null)),
+        ("PlayerService.SearchBusinessInfo", () => PlayerService.SearchBusinessInfo("n", "c", "j", "r", "s", ["i"])),
+        ("PlayerService.SetPlayerIntro", () => PlayerService.SetPlayerIntro(new PlayerIntroduction
+        {
+            Introduction = "hello", SpokenLanguages = [1, 2],
+        })),
     ];
 
     public static IReadOnlyList<SdkCall> RecordAll()
@@ -96,14 +137,19 @@ internal static class SdkCommands
         }
     }
 
-    private static IReadOnlyList<string>? Keys(Recorded request) => request.Body.Length == 0
-        ? null
-        : [.. JObject.Parse(request.Text).Properties().Select(p => p.Name)];
+    // A command that travels as the query is keyed by its query's names.
+    private static IReadOnlyList<string>? Keys(Recorded request) => request.Body.Length > 0
+        ? [.. JObject.Parse(request.Text).Properties().Select(p => p.Name)]
+        : request.Path.IndexOf('?') is var start and >= 0
+            ? [.. QueryHelpers.ParseQuery(request.Path[start..]).Keys]
+            : null;
 
     private static (int, string) Answer(Recorded request) => request.Path.Split('?')[0] switch
     {
         "/game/@/" => (200, "KEY"),
         "/game/@/login" => (200, """{"auto_id":"7","invite_code":"INV1","photon_app_id":"room-app"}"""),
+        // The caller's own social id, which the card's sender needs before it sends.
+        "/game/@/secure/api/kvn/getProfileInfo" => (200, """{"code":200,"msg":"","data":{"xrid":"p0"}}"""),
         _ => (200, """{"code":200,"msg":"","data":{}}"""),
     };
 }

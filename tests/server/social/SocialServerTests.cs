@@ -78,6 +78,27 @@ public sealed class SocialServerTests : IAsyncLifetime
         Assert.Equal(HttpStatusCode.BadRequest, reply.Status);
     }
 
+    // A command's body is read as its record, so a member of another kind is refused whole with the command's
+    // own envelope, and nothing of it is kept.
+    [Theory]
+    [InlineData("social/blocked", """{"xrid":{"id":"a"}}""")]
+    [InlineData("social/editGroup", """{"group_name":"x","member_added":[{"xrid":"a"}]}""")]
+    [InlineData("online_player/getOnlineStatus", """{"xrids":[["a"]]}""")]
+    [InlineData("player/setPlayerProfile", """{"introduction":"hi","languages":"en"}""")]
+    [InlineData("player/set_business_info", """{"bio":"kept out","social_links":"one link"}""")]
+    [InlineData("avatar/setPreview", """{"normal":[1],"half":"","full":""}""")]
+    [InlineData("flag/putFlag", """{"flag_id":["a"]}""")]
+    public async Task A_member_of_the_wrong_kind_is_a_400_in_the_command_envelope(string command, string body)
+    {
+        var me = await Join("gus");
+        var reply = await m_Server.Send(HttpMethod.Post, "game/@/secure/api/" + command, Json(body), me.Token);
+        Assert.Equal(HttpStatusCode.BadRequest, reply.Status);
+        Assert.Equal(400, (int)reply.Json["code"]!);
+        Assert.False(string.IsNullOrEmpty((string?)reply.Json["msg"]));
+        var card = await Send(me, "GET", "player/get_business_info", null);
+        Assert.NotEqual("kept out", (string?)card["data"]?["bio"]);
+    }
+
     [Fact]
     public async Task A_group_is_seen_and_changed_only_by_its_members()
     {

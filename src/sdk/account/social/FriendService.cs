@@ -1,5 +1,3 @@
-using Newtonsoft.Json.Linq;
-
 namespace Orvane.SDK.Social;
 
 /// <summary>The game server's friend commands: requests, blocks, mutes, the graph, suggestions and search.</summary>
@@ -7,9 +5,6 @@ internal static class FriendService
 {
     private const string Tag = "FriendService";
     private const string Social = "social";
-#pragma warning disable IDE1006 // given name
-    private const string m_query = "query";
-#pragma warning restore IDE1006
 
     public static Task<CommonResp<bool>> AddNewFriend(string? socialId) => CommonRequest(socialId, "newFriend");
     public static Task<CommonResp<bool>> AcceptFriend(string? socialId) => CommonRequest(socialId, "acceptFriend");
@@ -21,7 +16,7 @@ internal static class FriendService
 
     public static Task<CommonResp<bool>> CommonRequest(string? socialId, string commandName) =>
         SocialCall.Boolean(Tag + ".CommonRequest", Social, commandName,
-            SocialCall.Member(ConstString.XRSocialID, socialId));
+            SocialJson.Body(new SocialIdReq { XRSocialId = socialId }));
 
     public static async Task<CommonResp<SocialProfile>> GetSocialProfile()
     {
@@ -34,11 +29,12 @@ internal static class FriendService
 
     public static Task<CommonResp<Relationship>> GetRelationship(string? socialId) =>
         SocialCall.Read(Tag + ".GetRelationship", Social, "relation",
-            SocialCall.Member(ConstString.XRSocialID, socialId), CommandMethod.Post, SocialJson.Read<Relationship>);
+            SocialJson.Body(new SocialIdReq { XRSocialId = socialId }), CommandMethod.Post,
+            SocialJson.Read<Relationship>);
 
     public static Task<CommonResp<SocialInfoList>> GetSuggest(bool sameApp)
     {
-        var body = sameApp ? SocialCall.Member(ConstString.AppID, SocialChannel.Require().AppID) : [];
+        var body = sameApp ? SocialJson.Body(new SuggestReq { AppID = SocialChannel.Require().AppID }) : [];
         var suggestions = new SocialInfoList();
         return SocialCall.Read(Tag + ".GetSuggest", Social, "suggest", body, CommandMethod.Post, text =>
         {
@@ -52,19 +48,17 @@ internal static class FriendService
 
     public static Task<CommonResp<SocialInfoList>> GetMutualFriends(string? socialId) =>
         SocialCall.Read(Tag + ".GetMutualFriends", Social, "mutual",
-            SocialCall.Member(ConstString.XRSocialID, socialId), CommandMethod.Post, ReadList,
+            SocialJson.Body(new SocialIdReq { XRSocialId = socialId }), CommandMethod.Post, ReadList,
             preset: new SocialInfoList());
 
     public static Task<CommonResp<SocialInfoList>> FuzzySearch(string? query) =>
-        SocialCall.Read(Tag + ".FuzzySearch", "kvn", "fuzzySearch", SocialCall.Member(m_query, query),
+        SocialCall.Read(Tag + ".FuzzySearch", "kvn", "fuzzySearch",
+            SocialJson.Body(new FuzzySearchReq { Query = query }),
             CommandMethod.Get, ReadList, preset: new SocialInfoList());
 
     public static Task<CommonResp<OnlineStatusList>> GetOnlineStatus(List<string?> socialIds) =>
         SocialCall.Read(Tag + ".GetOnlineStatus", "online_player", "getOnlineStatus",
-            new JObject
-            {
-                [ConstString.XRSocialIDs] = new JArray(socialIds.Select(id => (JToken)new JValue(id)).ToArray()),
-            },
+            SocialJson.Body(new SocialIdListReq { XRSocialIds = socialIds }),
             CommandMethod.Post, SocialJson.Read<OnlineStatusList>);
 
     /// <summary>Copies of the entries with their online state filled in; nothing for an absent or empty list.</summary>

@@ -9,13 +9,11 @@ internal static class GroupService
 {
     private const string Tag = "GroupService";
     private const string Social = "social";
-#pragma warning disable IDE1006 // given name
-    private const string m_group_id = "group_id";
-#pragma warning restore IDE1006
     private const int AvatarCount = 4;
 
     public static Task<CommonResp<bool>> CommonRequest(string? groupId, string commandName) =>
-        SocialCall.Boolean(Tag + ".CommonRequest", Social, commandName, SocialCall.Member(m_group_id, groupId),
+        SocialCall.Boolean(Tag + ".CommonRequest", Social, commandName,
+            SocialJson.Body(new GroupIdReq { GroupId = groupId }),
             SocialLog.Error);
 
     public static Task<CommonResp<bool>> JoinGroup(string? groupId) => CommonRequest(groupId, "joinGroup");
@@ -64,7 +62,7 @@ internal static class GroupService
     public static async Task<CommonResp<GroupInfo>> GetGroupInfo(string? groupId, SocialProfile? profile)
     {
         var result = await SocialCall.Read(Tag + ".GetGroupInfo", Social, "getGroupInfo",
-            SocialCall.Member(m_group_id, groupId), CommandMethod.Post, SocialJson.Read<GroupInfo>,
+            SocialJson.Body(new GroupIdReq { GroupId = groupId }), CommandMethod.Post, SocialJson.Read<GroupInfo>,
             log: SocialLog.Error);
         if (result.Status != SocialCall.Success || profile == null)
             return result;

@@ -2,19 +2,6 @@ using Newtonsoft.Json;
 
 namespace Orvane.SDK.Social;
 
-/// <summary>The self-introduction a player shows on their profile.</summary>
-public sealed class PlayerIntroduction
-{
-    [JsonProperty("introduction")] public string? Introduction;
-    [JsonProperty("languages")] public int[]? SpokenLanguages;
-}
-
-/// <summary>Asks for another player's details.</summary>
-public sealed class PlayerDetailReq
-{
-    [JsonProperty("friend_id")] public string? XRSocialId;
-}
-
 /// <summary>What every player detail holds: names, introduction and spoken languages.</summary>
 public class PlayerDetailBase
 {

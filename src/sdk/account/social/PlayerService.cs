@@ -22,7 +22,7 @@ internal static class PlayerService
     {
         ArgumentNullException.ThrowIfNull(socialIds);
         return Read("GetProfiles", "kvn", "getProfiles",
-            new JObject { [ConstString.XRSocialIDs] = new JArray(socialIds.Cast<object>().ToArray()) },
+            SocialJson.Body(new SocialIdListReq { XRSocialIds = [.. socialIds] }),
             Strict<ProfileFormat[]>);
     }
 
@@ -35,8 +35,8 @@ internal static class PlayerService
     {
         var command = type == "normal" ? "getPreviewNormal" : "getPreviewHalf";
         var result = new CommonResp<byte[]>();
-        var reply = await SocialChannel.Send("avatar", command, SocialCall.Member(ConstString.XRSocialID, socialId),
-            CommandMethod.Get);
+        var reply = await SocialChannel.Send("avatar", command,
+            SocialJson.Body(new SocialIdReq { XRSocialId = socialId }), CommandMethod.Get);
         if (!Answered(reply, "LoadAvatarPreview", result))
             return result;
         result.Status = SocialCall.Success;
@@ -57,8 +57,8 @@ internal static class PlayerService
     }
 
     public static Task<CommonResp<AvatarPreviewUri>> LoadAvatarPreviewUri(string? socialId) =>
-        Read("LoadAvatarPreviewUri", "avatar", "getPreviewRaw", SocialCall.Member(ConstString.XRSocialID, socialId),
-            Lenient<AvatarPreviewUri>);
+        Read("LoadAvatarPreviewUri", "avatar", "getPreviewRaw",
+            SocialJson.Body(new SocialIdReq { XRSocialId = socialId }), Lenient<AvatarPreviewUri>);
 
     /// <summary>
     /// Keeps the signed-in user's three preview pictures (PNG) on the server, replacing the earlier ones; answers
@@ -66,12 +66,12 @@ internal static class PlayerService
     /// </summary>
     public static async Task<string?> SetAvatarPreview(byte[] normal, byte[] half, byte[] full)
     {
-        var body = new JObject
+        var body = SocialJson.Body(new AvatarPreviewSetReq
         {
-            ["normal"] = Convert.ToBase64String(normal),
-            ["half"] = Convert.ToBase64String(half),
-            ["full"] = Convert.ToBase64String(full),
-        };
+            Normal = Convert.ToBase64String(normal),
+            Half = Convert.ToBase64String(half),
+            Full = Convert.ToBase64String(full),
+        });
         var reply = await SocialChannel.Send("avatar", "setPreview", body, CommandMethod.Post);
         if (reply == null)
         {
@@ -389,7 +389,8 @@ internal static class PlayerService
 
     private static async Task<bool> Flag(string name, string command, string? flag)
     {
-        var reply = await SocialChannel.Send("flag", command, SocialCall.Member("flag_id", flag), CommandMethod.Post);
+        var reply = await SocialChannel.Send("flag", command, SocialJson.Body(new FlagReq { FlagId = flag }),
+            CommandMethod.Post);
         if (reply == null)
         {
             SocialLog.Error(Tag + "." + name + " : Unknown error");
@@ -413,5 +414,5 @@ internal static class PlayerService
     private static string Compact(object record) => JsonConvert.SerializeObject(record, Formatting.None);
 
     private static JObject Target(string? socialId) =>
-        string.IsNullOrEmpty(socialId) ? [] : SocialCall.Member(ConstString.XRSocialID, socialId);
+        string.IsNullOrEmpty(socialId) ? [] : SocialJson.Body(new SocialIdReq { XRSocialId = socialId });
 }

@@ -80,7 +80,4 @@ internal static class SocialCall
         }
         return result;
     }
-
-    public static JObject Member(string name, object? value) =>
-        new() { [name] = value == null ? null : JToken.FromObject(value) };
 }
