@@ -37,7 +37,9 @@ internal sealed class SocialService(ServerContext server, ServiceGroup group)
             async request => await RunAsync(request, await request.ReadObjectAsync(), handler),
             maxBodyBytes: maxBodyBytes);
 
-    /// <summary>A command whose body is the record <typeparamref name="TCmd"/>; a member of another kind is 400.</summary>
+    /// <summary>
+    /// A command whose body is the record <typeparamref name="TCmd"/>; a member of another kind is 400.
+    /// </summary>
     public void Post<TCmd>(string id, string name, Func<SocialRequest, TCmd, Task<object?>> handler,
         long? maxBodyBytes = null) where TCmd : class =>
         group.Map<TCmd>("POST", GamePaths.Command(GamePaths.SecurePrefix, id, name), RouteAccess.Bearer,
