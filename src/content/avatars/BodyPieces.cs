@@ -72,7 +72,8 @@ internal sealed class BodyPieces
         .. m_Weigher.Bones(0.09f, "Bip001 L Thigh", "Bip001 R Thigh"),
     ];
 
-    public Tube Torso(float from, float to, float inflate, UvRect uv, bool domeBottom, float flare = 0f) => new()
+    public Tube Torso(float from, float to, float inflate, UvRect uv, bool domeBottom, float flare = 0f,
+        bool domeTop = false) => new()
     {
         Stations = TorsoStations(),
         From = from,
@@ -80,6 +81,9 @@ internal sealed class BodyPieces
         Inflate = inflate,
         Uv = uv,
         DomeStart = domeBottom,
+        DomeEnd = domeTop,
+        // A low cap: it closes the collar under the neck without climbing it.
+        DomeDepth = domeTop ? 0.3f : 0.9f,
         Sides = 16,
         RingsPerSpan = 2,
         Squareness = 2.3f,
@@ -105,6 +109,8 @@ internal sealed class BodyPieces
             Sides = 12,
             RingsPerSpan = 3,
             Uv = uv,
+            // Closed inside the skull: an eye whose own head is left out looks down onto it, not into it.
+            DomeEnd = true,
             Bones = [.. m_Weigher.Bones(0.06f, "Bip001 Neck", SkeletonLayout.HeadName, "Bip001 Spine2")],
         };
     }
