@@ -37,7 +37,7 @@ internal sealed class BodyPieces
                 (-0.10f, 0.11f, 0.085f, 0.0f), (-0.05f, 0.150f, 0.098f, -0.005f), (0f, M.HipFlesh, 0.105f, -0.012f),
                 (0.09f, M.WaistHalfWidth, 0.085f, 0f), (0.18f, 0.132f, 0.095f, 0.008f),
                 (0.26f, M.ChestHalfWidth, 0.115f, 0.022f), (0.33f, 0.150f, 0.100f, 0.012f),
-                (0.40f, 0.146f, 0.085f, 0f), (0.445f, 0.085f, 0.062f, -0.006f), (0.47f, 0.055f, 0.048f, -0.01f),
+                (0.41f, 0.146f, 0.085f, 0f), (0.455f, 0.088f, 0.062f, -0.006f), (0.478f, 0.056f, 0.048f, -0.01f),
             ]
             :
             [
@@ -72,7 +72,8 @@ internal sealed class BodyPieces
         .. m_Weigher.Bones(0.09f, "Bip001 L Thigh", "Bip001 R Thigh"),
     ];
 
-    public Tube Torso(float from, float to, float inflate, UvRect uv, bool domeBottom, float flare = 0f) => new()
+    public Tube Torso(float from, float to, float inflate, UvRect uv, bool domeBottom, float flare = 0f,
+        bool domeTop = false) => new()
     {
         Stations = TorsoStations(),
         From = from,
@@ -80,6 +81,9 @@ internal sealed class BodyPieces
         Inflate = inflate,
         Uv = uv,
         DomeStart = domeBottom,
+        DomeEnd = domeTop,
+        // A low cap: it closes the collar under the neck without climbing it.
+        DomeDepth = domeTop ? 0.3f : 0.9f,
         Sides = 16,
         RingsPerSpan = 2,
         Squareness = 2.3f,
@@ -100,11 +104,15 @@ internal sealed class BodyPieces
             [
                 new(neck.Head - new Vector3(0f, 0.05f, 0.01f), r * 1.25f, r * 1.05f),
                 new(neck.Head + new Vector3(0f, 0f, -0.004f), r, r * 0.95f),
-                new(head.Head + new Vector3(0f, 0.01f, -0.02f * M.Scale), r * 0.8f, r * 0.8f),
+                Female
+                    ? new(head.Head + new Vector3(0f, 0.005f, -0.01f * M.Scale), r * 0.95f, r * 0.9f)
+                    : new(head.Head + new Vector3(0f, 0.01f, -0.02f * M.Scale), r * 0.8f, r * 0.8f),
             ],
             Sides = 12,
             RingsPerSpan = 3,
             Uv = uv,
+            // Closed inside the skull: an eye whose own head is left out looks down onto it, not into it.
+            DomeEnd = true,
             Bones = [.. m_Weigher.Bones(0.06f, "Bip001 Neck", SkeletonLayout.HeadName, "Bip001 Spine2")],
         };
     }

@@ -28,7 +28,8 @@ internal static class Garments
         var top = body.TorsoStations().Length - 1;
         var neckTop = top - 0.15f;
         // The hem stands off the hips a little more, so trousers and the tops of the legs stay under it.
-        body.Torso(body.TorsoAt(style.Hem), neckTop, style.Looseness, s_Cloth, false, style.Flare + 0.012f)
+        // Closed over the shoulders to the neck, so a look down past the collar meets cloth, not the inside.
+        body.Torso(body.TorsoAt(style.Hem), neckTop, style.Looseness, s_Cloth, false, style.Flare + 0.012f, true)
             .Emit(mesh, cloth, w);
         if (style.Collar)
         {

@@ -34,6 +34,9 @@ internal sealed class Tube
     public bool DomeStart { get; init; }
     public bool DomeEnd { get; init; }
 
+    /// <summary>How far a domed end rises past its last ring, as a share of the ring's smaller radius.</summary>
+    public float DomeDepth { get; init; } = 0.9f;
+
     /// <summary>How far the surface sits outside the body it is weighed on.</summary>
     public float Inflate { get; init; }
 
@@ -77,11 +80,11 @@ internal sealed class Tube
         const int domeRings = 2;
         var all = new List<Ring>();
         if (DomeStart)
-            AddDome(all, frames[0], -1f, domeRings, reverse: true);
+            AddDome(all, frames[0], -1f, domeRings, DomeDepth, reverse: true);
         foreach (var f in frames)
             all.Add(new(f.C, f.U, f.V, f.W, f.D, f.W, f.D, 1f, Vector3.Zero));
         if (DomeEnd)
-            AddDome(all, frames[^1], 1f, domeRings, reverse: false);
+            AddDome(all, frames[^1], 1f, domeRings, DomeDepth, reverse: false);
 
         var first = mesh.VertexCount;
         var columns = Sides + 1;
@@ -93,7 +96,9 @@ internal sealed class Tube
                 var a = MathF.Tau * k / Sides;
                 var (ca, sa) = (Shape(MathF.Cos(a)), Shape(MathF.Sin(a)));
                 var body = c + fu * ca * d + fv * sa * w;
-                var position = c + fu * ca * (d + Inflate) + fv * sa * (w + Inflate);
+                // A dome's rings take the inflation as much as they lie across the tube, so its tip still closes.
+                var inflate = Inflate * across;
+                var position = c + fu * ca * (d + inflate) + fv * sa * (w + inflate);
                 // A dome's ring leans out along the tube as it closes, to its end's own axis at the tip: shaded as
                 // the side of the tube, the underside of a seat read as lit as the front.
                 var normal = Vector3.Normalize((fu * MathF.Cos(a) / MathF.Max(nd, 1e-4f) +
@@ -122,9 +127,9 @@ internal sealed class Tube
         float NormalD, float Across, Vector3 Along);
 
     private static void AddDome(List<Ring> rings, (Vector3 C, Vector3 U, Vector3 V, Vector3 T, float W, float D) end,
-        float direction, int count, bool reverse)
+        float direction, int count, float share, bool reverse)
     {
-        var depth = MathF.Min(end.W, end.D) * 0.9f;
+        var depth = MathF.Min(end.W, end.D) * share;
         var dome = new List<Ring>();
         for (var k = 1; k <= count; k++)
         {

@@ -101,7 +101,7 @@ public sealed class AvatarAssemblyLookTests(ITestOutputHelper output) : IDisposa
             (picture, _, _) => PeoplePictures.AssertEachPlaceIsDrawn(camera, picture));
         PeoplePictures.SaveSheet(sheets, "avatars", "assembled-people.png");
         var faces = new List<SKBitmap>();
-        foreach (var i in new[] { 0, 1, 2, 5 })
+        foreach (var i in new[] { 0, 1, 2, 3, 5 })
         {
             for (var j = 0; j < people.Count; j++)
             {
@@ -111,6 +111,10 @@ public sealed class AvatarAssemblyLookTests(ITestOutputHelper output) : IDisposa
             var eye = people[i].GetBoneByName("Bip001 L Eye")!.Position;
             camera.Node.LocalPosition = new Vector3(eye.X + 0.03f, eye.Y - 0.03f, 0.55f);
             camera.Node.LookAt(new Vector3(eye.X + 0.03f, eye.Y - 0.05f, 0f));
+            faces.Add(PeoplePictures.ToBitmap(DrawFrame()));
+            // From the side too, where a neck's length and the jaw line meeting it show.
+            camera.Node.LocalPosition = new Vector3(eye.X + 0.5f, eye.Y - 0.07f, -0.03f);
+            camera.Node.LookAt(new Vector3(eye.X + 0.03f, eye.Y - 0.08f, -0.02f));
             faces.Add(PeoplePictures.ToBitmap(DrawFrame()));
         }
         // The resting hands, from the front and from outside: palms to the thighs, thumbs forward.
@@ -124,7 +128,7 @@ public sealed class AvatarAssemblyLookTests(ITestOutputHelper output) : IDisposa
             camera.Node.LookAt(hand);
             faces.Add(PeoplePictures.ToBitmap(DrawFrame()));
         }
-        PeoplePictures.SaveSheet(faces, "avatars", "assembled-faces.png");
+        PeoplePictures.SaveSheet(faces, "avatars", "assembled-faces.png", columns: 4);
     }
 
     private SkinManager Load(AvatarFormat record, Vector3 position)

@@ -77,6 +77,10 @@ public sealed class HeadsetBodyJourney
                 $"her {side} hand stands at {held}, its controller at {at}, her elbow at {elbow}: {rest}");
         }
         await ana.Picture("04-own-view-down-at-rest");
+        // Steeply down, past the collar: her chest and legs from outside, never the inside of her own shirt.
+        await ana.Ask("head", new JsonObject { ["yaw"] = 0f, ["pitch"] = 75f });
+        await ana.Ask("frames", new JsonObject { ["count"] = 30 });
+        await ana.Picture("04b-own-view-steeply-down");
         // Her head turned past a quarter turn either way: her body comes round after it, so she looks past her
         // shoulder and never into her own chest.
         foreach (var (yaw, picture) in ((float, string)[])[(100f, "05-own-view-right"),

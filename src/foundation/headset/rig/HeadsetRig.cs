@@ -30,6 +30,15 @@ public sealed class HeadsetRig : Component
     /// </summary>
     public const float OwnHeadReach = 0.5f;
 
+    /// <summary>The eye's near clip, in metres, while it looks ahead.</summary>
+    public const float NearClip = 0.05f;
+
+    /// <summary>
+    /// The eye's near clip, in metres, while it is in the wearer's own head and looks steeply down: past her own
+    /// neck, which stands just under the eye once her head is left out, so she sees her collar and chest.
+    /// </summary>
+    public const float NearClipLookingDown = 0.17f;
+
     /// <summary>The ray's reach when it hits nothing, in metres.</summary>
     public const float RayLength = 5f;
 
@@ -116,7 +125,7 @@ public sealed class HeadsetRig : Component
         Instance = this;
         var eye = new Node(EyeName, Node) { Tag = Camera.MainCameraTag };
         Eye = eye.AddComponent<Camera>();
-        Eye.NearClipPlane = 0.05f;
+        Eye.NearClipPlane = NearClip;
         CullingMask = Eye.CullingMask;
         m_Hands[0] = MakeHand(LeftHandName);
         m_Hands[1] = MakeHand(RightHandName);
@@ -149,9 +158,19 @@ public sealed class HeadsetRig : Component
         if (Eye is not { } eye)
             return;
         var layer = HiddenFromEyeLayer();
+        var inOwnHead = IsEyeInOwnHead;
         eye.CullingMask = layer < 0 ? m_CullingMask
-            : IsEyeInOwnHead ? m_CullingMask & ~(1 << layer) : m_CullingMask | (1 << layer);
+            : inOwnHead ? m_CullingMask & ~(1 << layer) : m_CullingMask | (1 << layer);
+        var down = MathF.Asin(Math.Clamp(-eye.Node.Forward.Y, -1f, 1f)) * 180f / MathF.PI;
+        eye.NearClipPlane = inOwnHead ? NearClipAt(down) : NearClip;
     }
+
+    /// <summary>
+    /// The eye's near clip in her own head looking down by the given degrees: as ever up to 40°, then growing to
+    /// <see cref="NearClipLookingDown"/> at 60° and beyond, before the neck comes into view.
+    /// </summary>
+    public static float NearClipAt(float degreesDown) =>
+        NearClip + (NearClipLookingDown - NearClip) * Math.Clamp((degreesDown - 40f) / 20f, 0f, 1f);
 
     private void Follow()
     {

@@ -144,6 +144,35 @@ public sealed class HeadsetCameraRigTests : IDisposable
         Assert.NotEqual(0, eye.CullingMask & hidden);
     }
 
+    // With her head left out, a steep look down met her own neck just under the eye and, through its open ends,
+    // the inside of her shirt: from her own head the near clip passes the neck then, and only then.
+    [Theory]
+    [InlineData(0f, true, 0.05f)]
+    [InlineData(35f, true, 0.05f)]
+    [InlineData(50f, true, 0.11f)]
+    [InlineData(75f, true, 0.17f)]
+    [InlineData(90f, true, 0.17f)]
+    [InlineData(75f, false, 0.05f)]
+    public void Looking_steeply_down_from_her_own_head_the_eye_clips_past_her_neck(float down, bool inOwnHead,
+        float near)
+    {
+        Head(new Vector3(0f, 1.6f, 0f));
+        var eye = m_Space.Eye!;
+        var head = new Node("Head")
+        {
+            Position = eye.Node.Position - (inOwnHead ? new Vector3(0f, 0.1f, 0.05f) : new Vector3(0f, 0f, 2f)),
+        };
+        m_Space.OwnHead = head;
+        SimulatedSensors.Set(SensorReading.Resting with
+        {
+            HeadPosition = new Vector3(0f, 1.6f, 0f),
+            HeadRotation = Maths.FromEuler(down, 0f, 0f),
+        });
+        Step();
+        Assert.Equal(near, eye.NearClipPlane, 3);
+        Node.Destroy(head);
+    }
+
     [Fact]
     public void After_a_jump_a_hand_ray_stays_off_a_second_then_brightens()
     {
