@@ -1,5 +1,6 @@
 using Tivra.Client.Infrastructure.Dialogs;
 using Tivra.Client.Services.App;
+using Tivra.Client.Tests.App.Shell;
 using Tivra.Engine;
 
 namespace Tivra.Client.Tests.Services;
@@ -94,6 +95,51 @@ public sealed class EmailVerifyResolverTests : IDisposable
         Steps();
         Assert.True(seen.IsCancellationRequested);
         Assert.Single(Shown);
+    }
+
+    [Fact]
+    public void A_send_that_throws_ends_the_flow_logged_and_without_a_dialog()
+    {
+        using var main = MainThreadScope.Enter(m_Loop);
+        using var log = new LogCapture();
+        m_Dialogs.Answers.Enqueue(0);
+        m_Sends.Enqueue(_ => Task.FromException<bool>(new HttpRequestException("No connection")));
+        using var resolver = new EmailVerifyResolver(m_Users, m_Dialogs);
+        resolver.ShowVerificationDialog();
+        Steps();
+        Assert.Single(Shown);
+        Assert.True(log.Has(LogLevel.Error, "The e-mail verification flow failed"));
+    }
+
+    // A second dialog's send while the first still runs: the first ends silently, the second alone is told.
+    [Fact]
+    public void A_newer_send_cancels_the_running_one_and_only_it_is_answered()
+    {
+        using var main = MainThreadScope.Enter(m_Loop);
+        m_Dialogs.Answers.Enqueue(0);
+        m_Dialogs.Answers.Enqueue(0);
+        var first = new TaskCompletionSource<bool>();
+        var seen = CancellationToken.None;
+        m_Sends.Enqueue(token =>
+        {
+            seen = token;
+            return first.Task;
+        });
+        m_Sends.Enqueue(_ => Task.FromResult(true));
+        using var resolver = new EmailVerifyResolver(m_Users, m_Dialogs);
+        resolver.ShowVerificationDialog();
+        Steps();
+        resolver.ShowVerificationDialog();
+        Steps();
+        Assert.True(seen.IsCancellationRequested);
+        first.SetResult(false);
+        Steps();
+        Assert.Equal(
+            [
+                "Dialog/EmailNotVerifiedTitle|Dialog/SendEmailButton|Common/Cancel",
+                "Dialog/EmailNotVerifiedTitle|Dialog/SendEmailButton|Common/Cancel",
+                "toast Dialog/EmailSent",
+            ], Shown);
     }
 
     private sealed class Users(EmailVerifyResolverTests test) : UserServiceDouble

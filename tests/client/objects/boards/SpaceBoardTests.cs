@@ -90,6 +90,61 @@ public sealed class SpaceBoardTests : IDisposable
         Assert.Empty(manager.GetImages("wall"));
     }
 
+    // A backend that is down or answers nonsense: each waiting board still gets the space's lists, empty, so its
+    // screens show nothing instead of waiting for ever.
+    [Theory]
+    [InlineData("down")]
+    [InlineData("no answer")]
+    public void A_fetch_that_fails_is_logged_and_every_waiting_board_gets_empty_lists(string how)
+    {
+        using var log = new LogCapture();
+        var api = new Scenes
+        {
+            ImagesAnswer = () => how == "down"
+                ? Task.FromException<GetSceneImageListResponse>(new HttpRequestException("Connection refused"))
+                : Task.FromResult<GetSceneImageListResponse>(null!),
+            Videos = null!,
+        };
+        var manager = new Node("boards").AddComponent<SpaceBoardManager>();
+        manager.Messenger = m_Messenger;
+        manager.Service = new SpaceBoardService(null!, api);
+        m_Loop.Step(0.02f);
+        var served = new List<SpaceBoardInfo>();
+        manager.AddHandler(served.Add);
+        manager.AddHandler(served.Add);
+        manager.FetchSpaceBoardInfo("s1");
+        m_Messenger.Publish(new AddHostPlayerMsg(null, null));
+        Run(2f);
+
+        Assert.Equal(2, served.Count);
+        Assert.All(served, info => Assert.Equal(("s1", 0, 0), (info.SpaceId, info.images.Count, info.videos.Count)));
+        Assert.Empty(manager.GetImages("wall"));
+        Assert.Equal(how == "down", log.Has(LogLevel.Error, "FetchSpaceBoardInfo is failed"));
+    }
+
+    [Fact]
+    public void A_manager_that_goes_while_its_fetch_runs_serves_no_board_and_logs_nothing()
+    {
+        using var log = new LogCapture();
+        var images = new TaskCompletionSource<GetSceneImageListResponse>();
+        var api = new Scenes { ImagesAnswer = () => images.Task };
+        var manager = new Node("boards").AddComponent<SpaceBoardManager>();
+        manager.Messenger = m_Messenger;
+        manager.Service = new SpaceBoardService(null!, api);
+        m_Loop.Step(0.02f);
+        var served = 0;
+        manager.AddHandler(_ => served++);
+        manager.FetchSpaceBoardInfo("s1");
+        m_Messenger.Publish(new AddHostPlayerMsg(null, null));
+        EngineObject.Destroy(manager.Node);
+        Run(0.1f);
+        images.SetResult(new GetSceneImageListResponse(null, isSuccess: false));
+        Run(2f);
+
+        Assert.Equal(0, served);
+        Assert.DoesNotContain(log.Lines, line => line.Level >= LogLevel.Warning);
+    }
+
     [Theory]
     [InlineData("https://files.test", "a.jpg", "https://files.test/a.jpg")]
     [InlineData("https://files.test/\\//", "a.jpg", "https://files.test/a.jpg")]
@@ -201,11 +256,14 @@ public sealed class SpaceBoardTests : IDisposable
 
         public List<List<string>> Asked { get; } = [];
 
+        /// <summary>Answers the image list in place of <see cref="Images"/>: a failure, or one that waits.</summary>
+        public Func<Task<GetSceneImageListResponse>>? ImagesAnswer { get; set; }
+
         public Task<GetSceneImageListResponse> GetSceneImageListAsync(SceneInfo? sceneInfo,
             RequestConfig requestConfig = default)
         {
             Asked.Add([sceneInfo!.SceneName!]);
-            return Task.FromResult(Images);
+            return ImagesAnswer?.Invoke() ?? Task.FromResult(Images);
         }
 
         public Task<GetSceneVideoListResponse> GetSceneVideoListAsync(SceneInfo? sceneInfo,

@@ -69,6 +69,14 @@ public sealed class DecorationPickerTests : IDisposable
     private DecorationViewModel Picker(string? category = null, int portrait = 2, int landscape = 2) =>
         new(m_Manager, m_Dialogs, m_Redeem, null, portrait, landscape, category, null, m_History);
 
+    // The checks' answers come back on the loop, as they do in the program.
+    private void Until(Task task)
+    {
+        for (var frames = 0; !task.IsCompleted && frames < 100; frames++)
+            m_Loop.Step(0.02f);
+        Assert.True(task.IsCompleted, "the tab's load never ended");
+    }
+
     private static string[] Names(DecorationViewModel picker) =>
         [.. picker.Items.SelectMany(row => row).Select(cell => cell.Name!)];
 
@@ -89,6 +97,23 @@ public sealed class DecorationPickerTests : IDisposable
         await named.Loading!;
         Assert.Equal(3, named.CurrentCategoryIndex);
         Assert.True(named.Categories[3].IsAnchoredTab);
+    }
+
+    // Settings that never loaded stand as empty ones: the picker opens with no tabs and no items, and a tap on a tab
+    // it does not have changes nothing.
+    [Fact]
+    public async Task A_catalogue_that_did_not_load_opens_an_empty_picker()
+    {
+        m_Manager.UseSettings(new DecorationSettings(), new DecorationCategorySettings());
+        using var picker = Picker("Seats");
+        if (picker.Loading is { } loading)
+            await loading;
+        Assert.Empty(picker.Categories);
+        Assert.Empty(picker.Items);
+        picker.OnCategoryClicked(0);
+        if (picker.Loading is { } again)
+            await again;
+        Assert.Empty(picker.Items);
     }
 
     [Fact]
@@ -233,6 +258,30 @@ public sealed class DecorationPickerTests : IDisposable
         }
     }
 
+    // A tab's reload replaced while its lock check runs ends unsaid: the loading mark stays the newer one's.
+    [Fact]
+    public void A_reload_replaced_during_its_lock_check_leaves_the_loading_mark_to_the_newer_one()
+    {
+        using var main = MainThreadScope.Enter(m_Loop);
+        m_Redeem.Hold = true;
+        using var picker = Picker("Special", portrait: 3, landscape: 1);
+        var replaced = picker.Loading!;
+        // One of the two turns changes the row's width, whichever way up the screen stands.
+        picker.ChangeCellCountOfRow(Foundation.UIOrientation.Portrait);
+        picker.ChangeCellCountOfRow(Foundation.UIOrientation.Landscape);
+        Assert.NotSame(replaced, picker.Loading);
+        foreach (var check in m_Redeem.Held[..^1])
+            check.SetResult();
+        Until(replaced);
+
+        Assert.True(picker.IsLoading);
+        Assert.Empty(picker.Items);
+        m_Redeem.Held[^1].SetResult();
+        Until(picker.Loading!);
+        Assert.False(picker.IsLoading);
+        Assert.Equal(["Statue"], Names(picker));
+    }
+
     [Fact]
     public async Task Turning_the_device_reloads_the_grid_in_rows_of_the_new_width()
     {
@@ -275,11 +324,24 @@ public sealed class DecorationPickerTests : IDisposable
         public Task<RewardAssetStatus> CheckIsAssetUnlock(RewardAssetType assetType, string assetId) =>
             throw new NotSupportedException();
 
-        public Task<Dictionary<string, RewardAssetStatus>?> CheckIsAssetUnlock(RewardAssetType assetType,
-            IEnumerable<string>? assetIds, CancellationToken token) =>
-            Task.FromResult(Unlocked is { } on
+        /// <summary>While set, each check waits for the test to end it through <see cref="Held"/>.</summary>
+        public bool Hold { get; set; }
+
+        public List<TaskCompletionSource> Held { get; } = [];
+
+        public async Task<Dictionary<string, RewardAssetStatus>?> CheckIsAssetUnlock(RewardAssetType assetType,
+            IEnumerable<string>? assetIds, CancellationToken token)
+        {
+            if (Hold)
+            {
+                var wait = new TaskCompletionSource();
+                Held.Add(wait);
+                await wait.Task;
+            }
+            return Unlocked is { } on
                 ? new Dictionary<string, RewardAssetStatus> { ["Statue"] = new(on, new RewardAssetInfo("Statue")) }
-                : null);
+                : null;
+        }
 
         public void ShowRedeemResultDialog(RedeemRewardResult? result) => throw new NotSupportedException();
     }

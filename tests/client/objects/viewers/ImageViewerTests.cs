@@ -124,6 +124,34 @@ public sealed class ImageViewerTests : IDisposable
         Assert.Equal(new Vector3(1.5f), StoredScale(viewer));
     }
 
+    // The close-up's reload: a second one while a download runs drops the first, one after a failure shows the
+    // picture the next download brings.
+    [Fact]
+    public void A_reload_during_a_download_or_after_a_failed_one_ends_on_the_latest_answer()
+    {
+        using var main = MainThreadScope.Enter(m_Loop);
+        var viewer = Viewer(Record());
+        var reload = viewer.ViewModel!.ReloadCmd;
+        reload.Execute(null);
+        Step();
+        Assert.Equal((2, 1), (m_Textures.Requests, m_Textures.Pending));
+        Assert.Equal(MediaLoaderStatus.Loading, viewer.Status);
+
+        m_Textures.Fail(UnsuccessfulReason.Unknown);
+        Step();
+        Assert.Equal(MediaLoaderStatus.LoadFailed, viewer.Status);
+        Assert.Equal(Vector3.One, viewer.Node.LocalScale);
+
+        reload.Execute(null);
+        Step();
+        Assert.Equal(MediaLoaderStatus.Loading, viewer.Status);
+        m_Textures.Finish(400, 100, 1);
+        Step();
+        Assert.Equal(MediaLoaderStatus.LoadSuccess, viewer.Status);
+        Assert.Same(m_Textures.Last, viewer.renderTarget!.SharedMaterial!.MainTexture);
+        Assert.Equal(new Vector3(2f, 0.5f, 0.03f), viewer.Node.LocalScale);
+    }
+
     [Fact]
     public void A_received_scale_resizes_the_copy_and_the_same_a_broken_or_a_zero_one_changes_nothing()
     {
@@ -364,6 +392,8 @@ public sealed class ImageViewerTests : IDisposable
         private readonly List<ResourceRequest<TextureData>> m_Pending = [];
 
         public int Requests { get; private set; }
+
+        public int Pending => m_Pending.Count;
 
         public string? LastUrl { get; private set; }
 

@@ -189,6 +189,34 @@ public sealed class SkyboxViewerTests : IDisposable
         Assert.Equal(1, m_Library.Saves);
     }
 
+    // A peer's room value: one that does not read is ignored and the sky stays; one naming an object this client
+    // does not hold takes the sky from the object that had it, so none shows a panorama that is not the room's.
+    [Theory]
+    [InlineData("number", true)]
+    [InlineData("{\"uid\":", true)]
+    [InlineData("{\"uid\":\"Gone\",\"isProjecting\":true,\"whoTriggeredEvent\":\"ben\"}", false)]
+    public void A_room_value_from_a_peer_that_does_not_read_or_names_no_object_here(string value, bool skyStays)
+    {
+        using var main = MainThreadScope.Enter(m_Loop);
+        var a = Skybox("A").ViewModel!;
+        var b = Skybox("B").ViewModel!;
+        a.ClickCmd.Execute(null);
+        Settle();
+        m_Textures.AnswerAll();
+        Assert.True(m_Manager.IsMine(a));
+
+        m_Room.Peer(value == "number" ? 42 : value);
+        Settle();
+
+        Assert.Equal(skyStays, m_Manager.IsMine(a));
+        Assert.Equal(skyStays, a.IsProjecting);
+        Assert.False(b.IsProjecting || b.IsLoading);
+        Assert.Equal(!skyStays, ReferenceEquals(m_SceneSky, RenderSettings.Skybox));
+        // Taps go on working from either outcome.
+        b.ClickCmd.Execute(null);
+        Assert.True(m_Manager.IsMine(b));
+    }
+
     [Fact]
     public void A_record_reads_back_the_same_from_either_spelling_and_numbered_kinds()
     {
@@ -218,6 +246,9 @@ public sealed class SkyboxViewerTests : IDisposable
             m_Members.Add(property);
             return property;
         }
+
+        /// <summary>A value another client wrote, as it reaches every object here.</summary>
+        public void Peer(object? value) => Write(value);
 
         private void Write(object? value)
         {

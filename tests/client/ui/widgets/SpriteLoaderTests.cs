@@ -81,6 +81,52 @@ public sealed class SpriteLoaderTests : IDisposable
         Assert.Equal(1, m_Loads["Icons/B"][0].Releases);
     }
 
+    // A missing key or a failed download keeps what the image showed and the handle of the sprite on show.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_failed_load_is_released_and_the_image_keeps_what_it_showed(bool keepCurrent)
+    {
+        using var main = MainThreadScope.Enter(m_Scene.Loop);
+        var loader = Loader();
+        var fallback = Sprite();
+        loader.DefaultSprite = fallback;
+        loader.KeepCurrentSpriteDuringLoading = keepCurrent;
+        loader.SpritePath = "Icons/A";
+        var first = Sprite();
+        m_Loads["Icons/A"][0].Finish(first);
+        m_Scene.Step();
+        var changes = 0;
+        loader.OnSpriteChanged += () => changes++;
+
+        loader.SpritePath = "Icons/Missing";
+        m_Loads["Icons/Missing"][0].Fail(new KeyNotFoundException("Icons/Missing"));
+        m_Scene.Step();
+
+        Assert.Same(keepCurrent ? first : fallback, loader.TargetImage!.Sprite);
+        Assert.Equal(0, changes);
+        Assert.Equal((0, 1), (m_Loads["Icons/A"][0].Releases, m_Loads["Icons/Missing"][0].Releases));
+        Tivra.Engine.EngineObject.Destroy(loader.Node);
+        m_Scene.Step();
+        Assert.Equal(1, m_Loads["Icons/A"][0].Releases);
+    }
+
+    [Fact]
+    public void A_load_that_finishes_after_the_loader_went_is_released_at_once()
+    {
+        using var main = MainThreadScope.Enter(m_Scene.Loop);
+        var loader = Loader();
+        var shown = 0;
+        loader.OnSpriteChanged += () => shown++;
+        loader.SpritePath = "Icons/Late";
+        Tivra.Engine.EngineObject.Destroy(loader.Node);
+        m_Scene.Step();
+        m_Loads["Icons/Late"][0].Finish(Sprite());
+        m_Scene.Step();
+
+        Assert.Equal((0, 1), (shown, m_Loads["Icons/Late"][0].Releases));
+    }
+
     private static Sprite Sprite()
     {
         using var bitmap = new SKBitmap(2, 2);
@@ -96,6 +142,8 @@ public sealed class SpriteLoaderTests : IDisposable
         public int Releases { get; private set; }
 
         public void Finish(Sprite sprite) => m_Source.SetResult(sprite);
+
+        public void Fail(Exception error) => m_Source.SetException(error);
 
         public void Release() => Releases++;
     }

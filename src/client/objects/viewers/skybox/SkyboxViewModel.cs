@@ -204,10 +204,21 @@ public sealed class SkyboxViewModel : ViewModelBase, ISkyboxHandler, ICollaborat
             IsLoading = false;
             IsProjecting = false;
             SaveProjectingStatus(state.whoTriggeredEvent, false);
+            if (m_SkyboxManager?.IsMine(this) == true)
+                _ = GiveBackUnlessTaken(property.Value);
             return;
         }
         ProjectSkybox(state.uid == CollaborativeId && state.isProjecting);
         SaveProjectingStatus(state.whoTriggeredEvent, state.uid == CollaborativeId && state.isProjecting);
+    }
+
+    // The object the value names may not be here (not made yet, or gone): once every object has heard the value, a
+    // sky this one still holds goes back to the space's own, so no panorama shows that the room does not name.
+    private async Task GiveBackUnlessTaken(object? value)
+    {
+        await EngineLoop.NextFrame();
+        if (!m_Disposed && m_SkyboxManager?.IsMine(this) == true && Equals(m_RoomProperty?.Value, value))
+            m_SkyboxManager.ResetSkybox();
     }
 
     // Only the space owner's own changes are stored, so one record at most says projecting.

@@ -171,11 +171,12 @@ public sealed class DecorationViewModel : ViewModelBase
 
     private void Restart(string? specificDecoration)
     {
+        // No tab to load: the running load goes on and ends its own loading mark.
+        if (m_CategoryIndex < 0 || m_CategoryIndex >= m_CategoryInfos.Count)
+            return;
         m_LoadingCancellationTokenSource?.Cancel();
         m_LoadingCancellationTokenSource?.Dispose();
         m_LoadingCancellationTokenSource = new CancellationTokenSource();
-        if (m_CategoryIndex < 0 || m_CategoryIndex >= m_CategoryInfos.Count)
-            return;
         Loading = RefreshContent(specificDecoration, m_LoadingCancellationTokenSource.Token);
     }
 
@@ -230,7 +231,9 @@ public sealed class DecorationViewModel : ViewModelBase
         finally
         {
             m_TempRows.Clear();
-            IsLoading = false;
+            // A refresh replaced by a newer one ends unsaid: the loading mark is the newer one's to clear.
+            if (!token.IsCancellationRequested)
+                IsLoading = false;
         }
     }
 
