@@ -18,6 +18,8 @@ internal sealed class ServerProcess : IDisposable
 
     public Uri Address { get; }
 
+    public int ProcessId => m_Process.Id;
+
     /// <summary>
     /// Starts the server; with a database and a Redis it is one process of several that share them. Given cores
     /// (a list as taskset takes it), it runs on those alone.

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using Tivra.Bench.Hosting;
 
 namespace Tivra.Bench.Rooms;
@@ -6,8 +7,20 @@ namespace Tivra.Bench.Rooms;
 /// <summary>One load of a capacity search and how it went.</summary>
 /// <param name="ClientShare">The client processes' processor time over the round's, as a share of their cores.
 /// </param>
+/// <param name="ServerSeconds">The relay's processes' processor time over the timed round, all of them.</param>
+/// <param name="ServerShare">The same over the round's length, as a share of their cores (one each).</param>
+/// <param name="StoreSeconds">PostgreSQL's and Redis's processor time over the timed round.</param>
 internal sealed record RelayCapacityStep(int Players, bool Carried, double WorstP99, long Missing, long Measured,
-    double ClientShare, double ClientSeconds, double LoopWaitP99);
+    double ClientShare, double ClientSeconds, double LoopWaitP99, double ServerSeconds, double ServerShare,
+    double StoreSeconds)
+{
+    /// <summary>The relay's processor time per block delivered, in microseconds.</summary>
+    public double ServerMicrosecondsPerDelivery => Measured == 0 ? 0 : ServerSeconds * 1e6 / Measured;
+}
+
+/// <summary>The processes a capacity search loads and those it counts as their stores; each is read at the
+/// round, as PostgreSQL starts a backend a connection.</summary>
+internal sealed record RelayProcesses(Func<IReadOnlyList<int>> Servers, Func<IReadOnlyList<int>> Stores);
 
 /// <summary>
 /// The most players a relay carries in rooms of fifty at the stream rate, every room's deliveries within a p99 of
@@ -19,8 +32,10 @@ internal static class RelayCapacity
 {
     public const int RoomSize = 50;
     public const double P99BudgetMs = 50;
-    /// <summary>The cores the clients run on; the servers take those below.</summary>
+    /// <summary>The cores the clients run on; the servers and their stores take those below.</summary>
     public const string ClientCores = "4-14";
+    /// <summary>The core PostgreSQL and Redis share, apart from the servers' and the clients'.</summary>
+    public const string StoreCores = "3";
 
     private const int RoomsPerProcess = 4;
     private const int FirstRooms = 4;
@@ -36,7 +51,7 @@ internal static class RelayCapacity
     /// the load's number (which names its rooms apart from earlier loads').
     /// </summary>
     public static (int Players, List<RelayCapacityStep> Steps) Search(string label, int maxRooms, TimeSpan bound,
-        Func<int, int, int, IEnumerable<string>> arguments)
+        RelayProcesses measured, Func<int, int, int, IEnumerable<string>> arguments)
     {
         var clock = Stopwatch.StartNew();
         var steps = new List<RelayCapacityStep>();
@@ -44,12 +59,14 @@ internal static class RelayCapacity
         var (carried, failed, rooms) = (0, int.MaxValue, Math.Min(FirstRooms, maxRooms));
         while (clock.Elapsed < bound)
         {
-            var step = Try(label, rooms, steps.Count, arguments);
+            var step = Try(label, rooms, steps.Count, measured, arguments);
             steps.Add(step);
             Console.Error.WriteLine($"{label}: {step.Players} players {(step.Carried ? "carried" : "not carried")}, "
                 + $"worst room p99 {step.WorstP99:0.00} ms, {step.Missing} lost of {step.Measured} timed; clients "
                 + $"{step.ClientSeconds:0.0} processor seconds, {step.ClientShare:0.00} of their cores, loop p99 "
-                + $"{step.LoopWaitP99:0.00} ms");
+                + $"{step.LoopWaitP99:0.00} ms; servers {step.ServerSeconds:0.0} processor seconds, "
+                + $"{step.ServerShare:0.00} of their cores, {step.ServerMicrosecondsPerDelivery:0.0} us a delivery; "
+                + $"stores {step.StoreSeconds:0.0} processor seconds");
             if (step.Carried)
                 carried = rooms;
             else
@@ -76,11 +93,12 @@ internal static class RelayCapacity
         return (carried * RoomSize, steps);
     }
 
-    private static RelayCapacityStep Try(string label, int rooms, int number,
+    private static RelayCapacityStep Try(string label, int rooms, int number, RelayProcesses measured,
         Func<int, int, int, IEnumerable<string>> arguments)
     {
         var processes = new List<RelayRoomProcess>();
         RelayLoadReport[] reports;
+        var (servers, stores, round) = (TimeSpan.Zero, TimeSpan.Zero, TimeSpan.Zero);
         try
         {
             for (var first = 0; first < rooms; first += RoomsPerProcess)
@@ -95,10 +113,16 @@ internal static class RelayCapacity
             foreach (var kind in new[] { RelayRoundKind.WarmUp, RelayRoundKind.Timed })
             {
                 var length = kind == RelayRoundKind.WarmUp ? s_WarmUp : s_Round;
+                var serversBefore = ProcessorTimes(measured.Servers());
+                var storesBefore = ProcessorTimes(measured.Stores());
+                var clock = Stopwatch.StartNew();
                 foreach (var process in processes)
                     process.BeginRound(kind, length);
                 foreach (var process in processes)
                     process.WaitDone(length);
+                round = clock.Elapsed;
+                servers = Spent(serversBefore, ProcessorTimes(measured.Servers()));
+                stores = Spent(storesBefore, ProcessorTimes(measured.Stores()));
             }
             reports = processes.Select(process => process.Report<RelayLoadReport>()).ToArray();
         }
@@ -108,18 +132,61 @@ internal static class RelayCapacity
                 process.Dispose();
         }
         var lost = reports.Sum(r => r.Missing + r.OutOfOrder + r.Strays);
-        var measured = reports.Sum(r => r.Measured);
+        var timed = reports.Sum(r => r.Measured);
         var worst = reports.Max(r => r.WorstP99);
         var seconds = reports.Sum(r => r.ProcessorSeconds);
         var share = seconds / reports.Max(r => r.WallSeconds) / reports[0].Cores;
         var loopWait = reports.Max(r => r.LoopWaitP99);
-        var step = new RelayCapacityStep(rooms * RoomSize, measured > 0 && lost == 0 && worst <= P99BudgetMs,
-            worst, lost, measured, share, seconds, loopWait);
+        var step = new RelayCapacityStep(rooms * RoomSize, timed > 0 && lost == 0 && worst <= P99BudgetMs,
+            worst, lost, timed, share, seconds, loopWait, servers.TotalSeconds,
+            servers.TotalSeconds / round.TotalSeconds / Math.Max(1, measured.Servers().Count), stores.TotalSeconds);
         if (share > MaxClientShare || loopWait > MaxLoopWaitMs)
             throw new InvalidOperationException($"the clients of the {label} set the limit at {step.Players} "
                 + $"players: {share:0.00} of their cores, their loop's p99 {loopWait:0.00} ms");
         return step;
     }
+
+    /// <summary>Moves running processes and all their threads onto the given cores; what they start later inherits
+    /// them.</summary>
+    public static void Pin(IEnumerable<int> processes, string cores)
+    {
+        foreach (var pid in processes)
+        {
+            using var taskset = Process.Start(new ProcessStartInfo("taskset")
+            {
+                ArgumentList = { "-a", "-p", "-c", cores, pid.ToString(CultureInfo.InvariantCulture) },
+                RedirectStandardOutput = true,
+                UseShellExecute = false,
+            }) ?? throw new InvalidOperationException("taskset did not start");
+            taskset.StandardOutput.ReadToEnd();
+            taskset.WaitForExit();
+            // A helper that ended meanwhile needs no core; any other refusal leaves the budgets unequal.
+            if (taskset.ExitCode != 0 && File.Exists($"/proc/{pid}/stat"))
+                throw new InvalidOperationException($"taskset could not move process {pid} onto cores {cores}");
+        }
+    }
+
+    // A process that ended meanwhile (a backend whose connection closed) is left out.
+    private static Dictionary<int, TimeSpan> ProcessorTimes(IEnumerable<int> processes)
+    {
+        var times = new Dictionary<int, TimeSpan>();
+        foreach (var pid in processes)
+        {
+            try
+            {
+                using var process = Process.GetProcessById(pid);
+                times[pid] = process.TotalProcessorTime;
+            }
+            catch (Exception error) when (error is ArgumentException or InvalidOperationException)
+            {
+            }
+        }
+        return times;
+    }
+
+    // A process started within the round spent all its time in it.
+    private static TimeSpan Spent(Dictionary<int, TimeSpan> before, Dictionary<int, TimeSpan> after) =>
+        after.Aggregate(TimeSpan.Zero, (sum, pid) => sum + pid.Value - before.GetValueOrDefault(pid.Key));
 
     private static string Log(string label, int process)
     {

@@ -30,20 +30,24 @@ public sealed class RelayCapacityBenchmark : IBenchmark
             {
                 var address = hub.WaitFor(BareHubProcess.Prefix, TimeSpan.FromSeconds(60))
                     [BareHubProcess.Prefix.Length..];
-                (bare, _) = RelayCapacity.Search("bare hub", MaxRooms, s_Bound, (count, first, number) =>
+                var measured = new RelayProcesses(() => [hub.ProcessId], () => []);
+                (bare, _) = RelayCapacity.Search("bare hub", MaxRooms, s_Bound, measured, (count, first, number) =>
                     ["bare", Text(count), Text(RelayCapacity.RoomSize), $"bare{number}n{first}r", "-", address]);
             }
             using (var lone = ServerProcess.Start(Path.Combine(folder, "alone"), Log("alone"), cores: "0"))
-                alone = Search("one server", folder, [lone.Address], MaxRooms);
+                alone = Search("one server", folder, [lone], () => [], MaxRooms);
 
             using var postgres = PostgresCluster.Start();
             var database = PostgresDatabases.CreateAsync(postgres.Admin, "tivra_capacity").GetAwaiter().GetResult();
             using var redis = RedisProcess.Start(folder);
+            // The stores get a core of their own: on the servers' they would take from the budget each has, on
+            // the clients' they would be counted as the clients' cost.
+            RelayCapacity.Pin([.. postgres.Processes(), redis.ProcessId], RelayCapacity.StoreCores);
             var servers = Enumerable.Range(0, 3).Select(i => ServerProcess.Start(Path.Combine(folder, "server" + i),
                 Log("server" + i), database, redis.Address, Text(i))).ToList();
             try
             {
-                cluster = Search("three servers", folder, servers.Select(server => server.Address).ToArray(),
+                cluster = Search("three servers", folder, servers, () => [.. postgres.Processes(), redis.ProcessId],
                     MaxRooms * 2);
             }
             finally
@@ -66,11 +70,14 @@ public sealed class RelayCapacityBenchmark : IBenchmark
 
     // Guests are made once, as the loads grow, and each load's processes sign in with a share of them: making
     // them is the servers' slowest work, and no part of what is measured.
-    private static int Search(string label, string folder, Uri[] servers, int maxRooms)
+    private static int Search(string label, string folder, List<ServerProcess> processes,
+        Func<IReadOnlyList<int>> stores, int maxRooms)
     {
         var guests = new List<string>();
         var made = 0;
-        return RelayCapacity.Search(label, maxRooms, s_Bound, (count, first, number) =>
+        var servers = processes.Select(server => server.Address).ToArray();
+        var measured = new RelayProcesses(() => [.. processes.Select(server => server.ProcessId)], stores);
+        return RelayCapacity.Search(label, maxRooms, s_Bound, measured, (count, first, number) =>
         {
             var from = first * RelayCapacity.RoomSize;
             var needed = from + count * RelayCapacity.RoomSize;

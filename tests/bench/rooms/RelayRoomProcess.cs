@@ -32,6 +32,8 @@ internal sealed class RelayRoomProcess : IDisposable
 
     public string Name { get; private init; } = "";
 
+    public int ProcessId => m_Process.Id;
+
     /// <summary>Starts the process; <see cref="WaitReady"/> waits for its clients to be in the room.</summary>
     public static RelayRoomProcess Start(string name, string room, IEnumerable<Uri> servers, string logFile) =>
         Launch(name, [RelayClientProcess.Command, room, .. servers.Select(server => server.ToString())], logFile);

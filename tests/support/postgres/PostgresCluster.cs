@@ -35,8 +35,7 @@ public sealed class PostgresCluster : IDisposable
     /// </summary>
     public void Freeze()
     {
-        var server = int.Parse(File.ReadLines(Path.Combine(m_Folder, "data", "postmaster.pid")).First());
-        m_Frozen = [server, .. Descendants(server)];
+        m_Frozen = Processes();
         foreach (var pid in m_Frozen)
             Signals.Stop(pid);
     }
@@ -46,6 +45,13 @@ public sealed class PostgresCluster : IDisposable
         foreach (var pid in m_Frozen)
             Signals.Continue(pid);
         m_Frozen = [];
+    }
+
+    /// <summary>The server's process and every backend and helper it runs now.</summary>
+    public List<int> Processes()
+    {
+        var server = int.Parse(File.ReadLines(Path.Combine(m_Folder, "data", "postmaster.pid")).First());
+        return [server, .. Descendants(server)];
     }
 
     private static IEnumerable<int> Descendants(int pid)

@@ -15,6 +15,8 @@ public sealed class RedisProcess : IDisposable
 
     public string Address { get; }
 
+    public int ProcessId => m_Process.Id;
+
     /// <summary>Stops the server where it stands, as a machine that hangs does: connections stay open and nothing
     /// answers, until <see cref="Thaw"/>.</summary>
     public void Freeze() => Signals.Stop(m_Process.Id);
