@@ -74,23 +74,23 @@ internal sealed class BodyPieces
 
     public Tube Torso(float from, float to, float inflate, UvRect uv, bool domeBottom, float flare = 0f,
         bool domeTop = false) => new()
-    {
-        Stations = TorsoStations(),
-        From = from,
-        To = to,
-        Inflate = inflate,
-        Uv = uv,
-        DomeStart = domeBottom,
-        DomeEnd = domeTop,
-        // A low cap: it closes the collar under the neck without climbing it.
-        DomeDepth = domeTop ? 0.3f : 0.9f,
-        Sides = 16,
-        RingsPerSpan = 2,
-        Squareness = 2.3f,
-        Bones = TorsoBones(),
-        Flare = flare,
-        FlareAtStart = true,
-    };
+        {
+            Stations = TorsoStations(),
+            From = from,
+            To = to,
+            Inflate = inflate,
+            Uv = uv,
+            DomeStart = domeBottom,
+            DomeEnd = domeTop,
+            // A low cap: it closes the collar under the neck without climbing it.
+            DomeDepth = domeTop ? 0.3f : 0.9f,
+            Sides = 16,
+            RingsPerSpan = 2,
+            Squareness = 2.3f,
+            Bones = TorsoBones(),
+            Flare = flare,
+            FlareAtStart = true,
+        };
 
     public Tube Neck(UvRect uv)
     {
