@@ -182,6 +182,11 @@ public sealed class VideoUrlHandler : Component
 
     private void Validate(string path)
     {
+        // A fetch or countdown of the path asked before would answer with that path's stream.
+        Stop(ref m_CoGetVideoUrl);
+        Stop(ref m_CoCountdownExpireTime);
+        m_VideoId = null;
+        m_StreamingStartTime = null;
         if (IsYoutubeUrl(path))
         {
             if (TryExtractVideoIdFromUrl(path, out var id))

@@ -59,6 +59,23 @@ public sealed class AudioServiceTests : IDisposable
         Assert.Equal(0.6f, service.GetGroup(AudioType.BGM)!.Volume);
     }
 
+    [Theory]
+    [InlineData("\"broken\"")]
+    [InlineData("7")]
+    [InlineData("""{"m_Groups":"x"}""")]
+    [InlineData("""{"m_Groups":[null,{"type":"Loud","volume":0.1}]}""")]
+    public void A_stored_record_that_does_not_read_starts_on_the_shipped_defaults(string stored)
+    {
+        AudioWorld.Store.SetObject(AudioService.AUDIO_SETTING_PREFERENCE_KEY,
+            Newtonsoft.Json.Linq.JToken.Parse(stored));
+
+        var service = AudioWorld.Shipped();
+
+        Assert.Equal(0.6f, service.GetGroup(AudioType.BGM)!.Volume);
+        Assert.All(service.Groups.Where(g => g.Type != AudioType.BGM),
+            g => Assert.Equal((1f, false), (g.Volume, g.Mute)));
+    }
+
     [Fact]
     public void A_service_without_defaults_or_store_starts_every_group_whole()
     {

@@ -12,11 +12,16 @@ public sealed class PlatformStub : HttpMessageHandler
 
     public List<string> Asked { get; } = [];
 
+    /// <summary>When set, every answer waits for it: a platform that answers late.</summary>
+    public TaskCompletionSource? Gate { get; set; }
+
     protected override async Task<HttpResponseMessage> SendAsync(HttpRequestMessage request, CancellationToken token)
     {
         var json = Newtonsoft.Json.Linq.JObject.Parse(await request.Content!.ReadAsStringAsync(token));
         var id = (string)json["videoId"]!;
         Asked.Add(id);
+        if (Gate is { } gate)
+            await gate.Task.WaitAsync(token);
         return new HttpResponseMessage(Status)
         {
             Content = new StringContent(Bodies.GetValueOrDefault(id, """{"playabilityStatus":{"status":"ERROR"}}"""),

@@ -142,4 +142,47 @@ public sealed class VideoUrlHandlerTests : IDisposable
         Assert.Equal(new VideoUrlInfo(null, VideoType.Invalid), Ask(Handler(), Link));
         Assert.Equal(4, m_Platform.Asked.Count);
     }
+
+    [Theory]
+    [InlineData("https://cdn.tivra.test/hall.mp4", VideoType.GeneralVideo)]
+    [InlineData("file:///etc/passwd", VideoType.Invalid)]
+    [InlineData("https://videos.tivra.test/watch?v=abcdefghij", VideoType.Invalid)]
+    public void A_path_asked_while_a_platform_answer_is_on_its_way_is_not_replaced_by_that_late_answer(string path,
+        VideoType type)
+    {
+        m_Platform.Bodies["abcdefghijk"] = PlatformStub.Formats(In(TimeSpan.FromMinutes(10)), "hd720");
+        m_Platform.Gate = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        var handler = Handler();
+        handler.StartValidateAndListen(Link, m_Answers.Add);
+        m_Loop.WaitUntil(() => m_Platform.Asked.Count == 1, "the platform asked", seconds: 10);
+
+        var answer = Ask(handler, path);
+        m_Platform.Gate.SetResult();
+        m_Loop.StepUntil(() => m_Answers.Count > 1, seconds: 1);
+        // Past the late answer's expiry: a countdown it started would fetch the link again.
+        m_Clock.Advance(TimeSpan.FromMinutes(11));
+        m_Loop.StepUntil(() => m_Answers.Count > 1, seconds: 1);
+
+        Assert.Equal(type, answer.VideoType);
+        Assert.Equal([answer], m_Answers);
+        Assert.Equal(answer, handler.LastAnswer);
+        Assert.Single(m_Platform.Asked);
+    }
+
+    [Theory]
+    [InlineData("not json at all")]
+    [InlineData("[]")]
+    [InlineData("""{"videoDetails":{"videoId":"x"}}""")]
+    [InlineData("""{"playabilityStatus":"OK","videoDetails":{"videoId":"x"}}""")]
+    [InlineData("""{"playabilityStatus":{"status":"OK"},"videoDetails":{"videoId":"x"}}""")]
+    [InlineData("""{"playabilityStatus":{"status":"OK"},"videoDetails":{},"streamingData":{"formats":7}}""")]
+    [InlineData("""{"playabilityStatus":{"status":"UNPLAYABLE"},"videoDetails":{"videoId":"x"}}""")]
+    public void An_answer_of_the_platform_that_does_not_read_as_a_stream_answers_invalid(string body)
+    {
+        m_Platform.Bodies["abcdefghijk"] = body;
+        var handler = Handler();
+
+        Assert.Equal(new VideoUrlInfo(null, VideoType.Invalid), Ask(handler, Link));
+        Assert.False(handler.IsValidating);
+    }
 }

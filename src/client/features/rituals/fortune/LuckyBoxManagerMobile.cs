@@ -53,6 +53,7 @@ public sealed class LuckyBoxManagerMobile : Component
     private readonly float m_BoxRotateDuration = 0.4f;
     private readonly float m_SignMoveDuration = 1f;
     private bool m_ShowRootWindow;
+    private IQeltWindow? m_SignWindow;
     private Routine? m_Delayed;
     private IDisposable? m_ShakeReportDisablement;
     private Messenger? m_Messenger;
@@ -118,9 +119,21 @@ public sealed class LuckyBoxManagerMobile : Component
         var bundle = new Bundle()
             .Put(SignResultWindow_Mobile.MANAGER_BUNDLE_KEY, this)
             .Put(SignResultWindow_Mobile.POEM_BUNDLE_KEY, poems);
-        UIManager.Instance?.ShowWindow<SignResultWindow_Mobile>(SignResultWindow_Mobile.ASSET_KEY, bundle, null,
-            callback);
+        m_SignWindow = UIManager.Instance?.ShowWindow<SignResultWindow_Mobile>(SignResultWindow_Mobile.ASSET_KEY,
+            bundle, null, callback);
         IsPlaying = true;
+    }
+
+    /// <summary>
+    /// The close-up's window has left the stack. Gone by the back key rather than by the leave button, the close-up
+    /// ends with it, or the box would stay in front of the room with its window gone and take no new tap.
+    /// </summary>
+    public void OnSignWindowGone(SignResultWindow_Mobile window)
+    {
+        if (!IsPlaying || !ReferenceEquals(window, m_SignWindow?.View))
+            return;
+        m_SignWindow = null;
+        EndPlaying(false);
     }
 
     /// <summary>A poem of the table, each equally likely; none when the table is missing or empty.</summary>
@@ -169,7 +182,8 @@ public sealed class LuckyBoxManagerMobile : Component
         if (focusCamera is not null)
             focusCamera.Enabled = true;
         var bundle = new Bundle().Put(SignResultWindow_Mobile.MANAGER_BUNDLE_KEY, this);
-        UIManager.Instance?.ShowWindow<SignResultWindow_Mobile>(SignResultWindow_Mobile.ASSET_KEY, bundle);
+        m_SignWindow = UIManager.Instance?.ShowWindow<SignResultWindow_Mobile>(SignResultWindow_Mobile.ASSET_KEY,
+            bundle);
         StartDrawSignEvent.Invoke();
         if (!SimulatedSensors.AccelerometerSupported)
             m_DialogService?.ShowLongToast("TaiwaneseTempleCulture/GyroNotSupport");

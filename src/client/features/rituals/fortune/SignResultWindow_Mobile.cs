@@ -54,6 +54,8 @@ public sealed partial class SignResultWindow_Mobile : SignResultCard<SignResultW
     private Tween? m_PositionTween;
     private Tween? m_SizeTween;
     private bool m_Listening;
+    [LeftUnset("a window opened without the box's manager ends no close-up")]
+    private LuckyBoxManagerMobile? m_Manager;
 
     /// <summary>The poem given in the bundle, shown on the first frame.</summary>
     public Poems? Poem => m_StoredPoem;
@@ -81,6 +83,7 @@ public sealed partial class SignResultWindow_Mobile : SignResultCard<SignResultW
         var dialogs = Context.Application.GetService<IXRDialogService>();
         if (bundle.Get<LuckyBoxManagerMobile?>(MANAGER_BUNDLE_KEY, null) is not { } manager)
             return;
+        m_Manager = manager;
         m_ViewModel = new SignResultViewModel(manager, dialogs);
         DataContext = m_ViewModel;
         var set = this.CreateBindingSet<SignResultWindow_Mobile, SignResultViewModel>();
@@ -114,6 +117,8 @@ public sealed partial class SignResultWindow_Mobile : SignResultCard<SignResultW
 
     private void OnStateChanged(Window window, WindowState state)
     {
+        if (state == WindowState.Dismissed && m_Manager is { IsAlive: true } manager)
+            manager.OnSignWindowGone(this);
         if (state is WindowState.EnterAnimationBegin or WindowState.Visible && !m_Listening)
         {
             m_Listening = true;

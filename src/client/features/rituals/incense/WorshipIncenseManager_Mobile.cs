@@ -49,6 +49,7 @@ public sealed class WorshipIncenseManager_Mobile : Component
     private int m_CurrentWorshipTime;
     [LeftUnset("no offering has opened its window yet")]
     private IQeltWindow? m_WorshipWindow;
+    private bool m_Worshiping;
     private Vector3 m_StickPosition;
     private Quaternion m_StickRotation = Quaternion.Identity;
     private Vector3 m_CameraPosition;
@@ -90,6 +91,10 @@ public sealed class WorshipIncenseManager_Mobile : Component
 
     public void StartWorship()
     {
+        // A second tap while the offering is open would stack a second window over the first.
+        if (m_Worshiping)
+            return;
+        m_Worshiping = true;
         Messenger.Default.Publish(new FadeBackgroundMsg(FadeSeconds, s_Black, true, true));
         EnableCameraRig(false);
         if (m_CullingCollider is not null && Camera.Main is { } main)
@@ -124,6 +129,7 @@ public sealed class WorshipIncenseManager_Mobile : Component
     /// <summary>Leaves the offering, from the window's cancel or finish button.</summary>
     public void CancelWorship()
     {
+        m_Worshiping = false;
         Messenger.Default.Publish(new FadeBackgroundMsg(FadeSeconds, s_Black, true, true));
         EnableCameraRig(true);
         m_CullingCollider?.SetActive(false);

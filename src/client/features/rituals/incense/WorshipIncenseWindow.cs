@@ -49,6 +49,9 @@ public sealed partial class WorshipIncenseWindow : Window
     // The form follows the count of showings only: from the second on, the way out is the finish button.
     private void OnStateChanged(Window window, WindowState state)
     {
+        // Gone from the stack without a button, by the back key: the offering must not stay open behind it.
+        if (state == WindowState.Dismissed)
+            m_ViewModel?.EndWithWindow();
         if (state != WindowState.EnterAnimationBegin)
             return;
         Screen.RequestedOrientation = ScreenOrientation.Portrait;
@@ -70,6 +73,7 @@ public sealed partial class WorshipIncenseWindow : Window
     {
         StateChanged -= OnStateChanged;
         base.OnDestroy();
+        m_ViewModel?.EndWithWindow();
         m_ViewModel?.Dispose();
         m_ViewModel = null;
         Screen.RequestedOrientation = ScreenOrientation.AutoRotation;

@@ -4,6 +4,7 @@ using Tivra.Client.Services.Objects;
 using Tivra.Client.Services.User;
 using Tivra.Client.Space.Resources;
 using Tivra.Client.UI.Panels;
+using Tivra.Engine;
 using Tivra.Engine.Binding;
 
 namespace Tivra.Client.Screens.Objects;
@@ -11,10 +12,13 @@ namespace Tivra.Client.Screens.Objects;
 /// <summary>
 /// A paged list of model-site models: a refresh loads the first page of the category (or of a keyword search in
 /// it) and lasts at least a second; reaching the end appends the next page; a page slower than the service's
-/// time-out counts as failed and is dropped. The list is locked while a model is being placed.
+/// time-out counts as failed and is dropped. A refresh that fails keeps the models shown and says so in a toast,
+/// never as an empty result. The list is locked while a model is being placed.
 /// </summary>
 public sealed class SketchfabPullToRefreshViewModel : PullToRefreshViewModel
 {
+    public const string LoadFailedTerm = "Decoration/SketchfabLoadFailed";
+
     private readonly ISketchfabService? m_SketchfabService;
     private readonly IUserService? m_UserService;
     private readonly IXRDialogService? m_DialogService;
@@ -110,7 +114,14 @@ public sealed class SketchfabPullToRefreshViewModel : PullToRefreshViewModel
         try
         {
             var items = await FetchWithinTime(null, token);
-            if (!token.IsCancellationRequested)
+            if (items is null && !token.IsCancellationRequested)
+            {
+                // A site that did not answer found nothing to say about the models: the empty text would lie.
+                Log.Write(LogLevel.Warning, nameof(SketchfabPullToRefreshViewModel),
+                    "OnPullRefreshAsync failed: no page of models came back");
+                m_DialogService?.ShowShortToast(LoadFailedTerm);
+            }
+            else if (!token.IsCancellationRequested)
             {
                 if (items is not { Count: > 0 })
                 {
@@ -159,8 +170,9 @@ public sealed class SketchfabPullToRefreshViewModel : PullToRefreshViewModel
     private async Task<List<SketchfabListItemViewModel>?> FetchWithinTime(string? pageUrl, CancellationToken token)
     {
         var fetch = FetchDatas(pageUrl, token);
-        var both = Task.WhenAll(Swallow(Task.Delay(PullRefreshAnimTime, token)), Swallow(fetch));
-        var timeout = Task.Delay(TimeoutMilliseconds, CancellationToken.None);
+        var both = Task.WhenAll(Swallow(Task.Delay(TimeSpan.FromMilliseconds(PullRefreshAnimTime), Clock, token)),
+            Swallow(fetch));
+        var timeout = Task.Delay(TimeSpan.FromMilliseconds(TimeoutMilliseconds), Clock, CancellationToken.None);
         if (await Task.WhenAny(both, timeout) == timeout || !fetch.IsCompletedSuccessfully)
         {
             if (fetch.IsCompletedSuccessfully)
@@ -191,7 +203,10 @@ public sealed class SketchfabPullToRefreshViewModel : PullToRefreshViewModel
         }
     }
 
-    /// <summary>The next page, or the first of the category or of the search; none when the fetch failed.</summary>
+    /// <summary>
+    /// The next page, or the first of the category or of the search; empty for a page without models, none when
+    /// the fetch failed.
+    /// </summary>
     public async Task<List<SketchfabListItemViewModel>?> FetchDatas(string? nextPageUrl, CancellationToken token)
     {
         if (m_SketchfabService is not { } service)
@@ -207,7 +222,7 @@ public sealed class SketchfabPullToRefreshViewModel : PullToRefreshViewModel
             return null;
         m_NextPageUrl = page.NextPageUrl;
         return page.ModelList?.Select(info => new SketchfabListItemViewModel(info, m_SketchfabService,
-            m_UserService, m_DialogService, m_ObjectLibraryService, m_TextureManager, m_ModelPicked)).ToList();
+            m_UserService, m_DialogService, m_ObjectLibraryService, m_TextureManager, m_ModelPicked)).ToList() ?? [];
     }
 
     /// <summary>Asks for the next page without waiting for it.</summary>

@@ -2,6 +2,8 @@ using Tivra.Client.Features.Rituals.Incense;
 using Tivra.Client.Tests.UI.Dialogs;
 using Tivra.Client.Tests.UI.Framework;
 using Tivra.Client.UI.Framework;
+using Tivra.Engine;
+using Tivra.Engine.Rendering;
 
 namespace Tivra.Client.Tests.Features.Rituals.Incense;
 
@@ -9,6 +11,8 @@ namespace Tivra.Client.Tests.Features.Rituals.Incense;
 public sealed class IncenseWindowTests : IDisposable
 {
     private readonly DialogFixture m_Fixture = new();
+
+    public IncenseWindowTests() => Input.Attach(m_Fixture.Loop);
 
     public void Dispose() => m_Fixture.Dispose();
 
@@ -31,6 +35,41 @@ public sealed class IncenseWindowTests : IDisposable
 
         Assert.Equal(1, answered);
         Assert.False(window.IsAlive && window.Visible);
+        Assert.Empty(m_Fixture.Errors);
+    }
+
+    // The back key leaves the offering as its buttons do, before the first bow or during the bows while the window
+    // is hidden: the offering's camera goes and a tap on the burner starts a new one.
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    public void The_back_key_leaves_the_offering_and_a_new_tap_starts_another(int bows)
+    {
+        UIManager.Instance!.ShowWindow<PageWindow>(PageWindow.Key, new PageViewModel("Room"));
+        var root = new Node("Burner");
+        var manager = root.AddComponent<WorshipIncenseManager_Mobile>();
+        manager.m_WorshipCamera = new Node("Eye", root).AddComponent<Camera>();
+        manager.m_WorshipCamera.Enabled = false;
+        manager.m_FinishWorshipTime = 3;
+        m_Fixture.Step();
+        manager.StartWorship();
+        m_Fixture.Step(20);
+        for (var i = 0; i < bows; i++)
+            manager.Worship();
+        m_Fixture.Step(2);
+        Assert.True(manager.m_WorshipCamera.Enabled);
+
+        Input.Feed(new InputEvent(InputEventKind.KeyDown, Key: Key.Escape));
+        Input.Feed(new InputEvent(InputEventKind.KeyDown, Key: Key.Back, IsAlias: true));
+        Input.Feed(new InputEvent(InputEventKind.KeyUp, Key: Key.Escape));
+        Input.Feed(new InputEvent(InputEventKind.KeyUp, Key: Key.Back, IsAlias: true));
+        m_Fixture.Step(20);
+
+        Assert.False(manager.m_WorshipCamera.Enabled);
+        Assert.IsNotType<WorshipIncenseWindow>(UIManager.Instance.GetCurrentWindow()?.View);
+        manager.StartWorship();
+        m_Fixture.Step(20);
+        Assert.IsType<WorshipIncenseWindow>(UIManager.Instance.GetCurrentWindow()?.View);
         Assert.Empty(m_Fixture.Errors);
     }
 }
