@@ -1,6 +1,8 @@
+using System.Buffers;
 using System.Net;
 using Microsoft.AspNetCore.Http.Connections;
 using Microsoft.AspNetCore.SignalR.Client;
+using Microsoft.AspNetCore.SignalR.Protocol;
 using Microsoft.Extensions.DependencyInjection;
 using Tivra.Engine;
 using Tivra.Platform.Http;
@@ -37,6 +39,7 @@ public sealed class MessagingClient : IDisposable
     private long m_LastRequestId;
     private volatile MessagingConnectionState m_State = MessagingConnectionState.Disconnected;
     private bool m_Disposed;
+    private static int s_ProtocolWarmed;
 
     private MessagingClient(string appId, Uri endpoint, SynchronizationContext main)
     {
@@ -50,6 +53,8 @@ public sealed class MessagingClient : IDisposable
     {
         var main = mainThread ?? SynchronizationContext.Current ??
             throw new InvalidOperationException("A messaging client needs the main thread's synchronization context.");
+        if (Interlocked.Exchange(ref s_ProtocolWarmed, 1) == 0)
+            _ = Task.Run(WarmProtocol);
         return new MessagingClient(appId ?? "", endpoint ?? DefaultEndpoint, main);
     }
 
@@ -361,6 +366,22 @@ public sealed class MessagingClient : IDisposable
         connection.Reconnected += _ => OnReconnected(connection);
         connection.Closed += _ => OnClosed(connection);
         return connection;
+    }
+
+    // The wire's serializer makes its resolvers and each argument type's writer on first use, some 40 ms of the
+    // processor that the login and the first join otherwise spend on the main thread while Home launches. They are
+    // made here on the thread pool once a process, between the client's creation and its login.
+    private static void WarmProtocol()
+    {
+        try
+        {
+            var protocol = new MessagePackHubProtocol();
+            protocol.WriteMessage(new InvocationMessage(MessagingWire.Resume, ["", 0L]), new ArrayBufferWriter<byte>());
+        }
+        catch (Exception error)
+        {
+            Log.Debug($"Warming the messaging wire: {error.Message}", Category);
+        }
     }
 
     private async Task Start(HubConnection connection)

@@ -76,7 +76,10 @@ public sealed partial class RoomClient : IRoomInbox, IDisposable
     /// <summary>The local player's properties, also before a join, when they are carried into the room.</summary>
     public IReadOnlyDictionary<string, object?> LocalProperties => LocalPlayer?.Properties ?? m_LocalProperties;
     public IReadOnlyDictionary<int, RoomView> Views => m_Views;
-    /// <summary>Round trips of the last measurement in ms by region; they outlive a disconnect.</summary>
+    /// <summary>
+    /// Round trips of the last measurement in ms by region: every region's when connecting to the best, the named
+    /// one's when connecting to it; they outlive a disconnect.
+    /// </summary>
     public IReadOnlyDictionary<string, int> RegionPings => m_RegionPings;
     /// <summary>While false, received messages wait in the queue.</summary>
     public bool IsMessageQueueRunning { get; set; } = true;
@@ -131,7 +134,7 @@ public sealed partial class RoomClient : IRoomInbox, IDisposable
             return false;
         }
         m_Transport = transport;
-        var best = await MeasurePings();
+        var best = await MeasurePings(region);
         if (best == null)
         {
             await DisconnectAsync();
@@ -359,7 +362,9 @@ public sealed partial class RoomClient : IRoomInbox, IDisposable
 
     void IRoomInbox.Closed(IRoomTransport transport, int cause) => m_Inbox.Enqueue((null, transport, cause));
 
-    private async Task<string?> MeasurePings()
+    // A named region is the one joined: only its time is measured, with the clock. Every round trip waits for a
+    // frame to be heard, so the other regions' samples held an entry up by some ten frames for times nobody reads.
+    private async Task<string?> MeasurePings(string? named)
     {
         string? best = null;
         // The first call pays for the connection's warm-up; it is not counted against the first region.
@@ -368,7 +373,7 @@ public sealed partial class RoomClient : IRoomInbox, IDisposable
             return null;
         // The clock offset comes from the quickest round trip, whose unknown split between the two ways is least.
         var (quickest, offset) = first.Value;
-        foreach (var region in RoomPaths.Regions)
+        foreach (var region in named is null ? RoomPaths.Regions : [named])
         {
             // A single round trip on a busy machine can stall for tens of milliseconds; the best of a few is the
             // region's own time, so that clients which measured the same service meet in the same region.

@@ -228,6 +228,20 @@ public sealed class RoomClientTests : IDisposable
         Assert.InRange(slow.ServerTimeMs - quick.ServerTimeMs, -40, 40);
     }
 
+    [Theory]
+    [InlineData(null, "eu,global,jp,us", "global")]
+    [InlineData("jp", "jp", "jp")]
+    public void A_connection_times_every_region_to_find_the_best_or_only_the_one_it_names(string? region,
+        string timed, string joined)
+    {
+        m_Server.Enter();
+        var client = Keep(new RoomClient(m_Server.Address, m_Server.Loop) { Nickname = "Ana" });
+        Assert.True(m_Server.Run(client.ConnectAsync(RoomAuth.ForToken(m_Server.Token("Ana")), region)));
+
+        Assert.Equal(timed, string.Join(",", client.RegionPings.Keys.Order(StringComparer.Ordinal)));
+        Assert.Equal(joined, client.Region);
+    }
+
     [Fact]
     public void A_bad_token_cannot_connect()
     {
