@@ -289,7 +289,7 @@ public sealed class SceneChangeResolverTests : IDisposable
     }
 
     // Each size check answers what the function gives for its number, counted from 1.
-    private sealed class Sizes(Func<int, Task<long>> answer) : ISceneAssetManager
+    internal sealed class Sizes(Func<int, Task<long>> answer) : ISceneAssetManager
     {
         public Sizes(long size)
             : this(_ => Task.FromResult(size))
