@@ -35,7 +35,8 @@ public sealed class MessagingWorld : IAsyncDisposable
     public LocalServer Server { get; }
     public Users Users { get; } = new();
 
-    public static async Task<MessagingWorld> StartAsync()
+    /// <param name="limits">The server's bounds; its defaults when none.</param>
+    public static async Task<MessagingWorld> StartAsync(ServerLimits? limits = null)
     {
         var loop = EngineLoop.Create(manualClock: true);
         var folder = Path.Combine(Path.GetTempPath(), "tivra-rm-" + Guid.NewGuid().ToString("N"));
@@ -44,6 +45,7 @@ public sealed class MessagingWorld : IAsyncDisposable
             DataDirectory = folder,
             AccessTokenLifetime = TimeSpan.FromDays(1),
             LoggerProvider = NullLoggerProvider.Instance,
+            Limits = limits ?? new ServerLimits(),
         });
         var world = new MessagingWorld(loop, server);
         Context.Application.Container.Unregister<IUserService>();

@@ -94,29 +94,75 @@ public sealed class UserImageLoaderTests : IDisposable
         Assert.Equal(0, m_Textures.ReferenceCount);
     }
 
+    // A profile or preview answer that fails ends the load with its error; one the caller cancelled before it came
+    // asks for no texture and leaves the result as the caller left it, whatever the answer.
+    [Theory]
+    [InlineData(UserImageType.Headshot, false)]
+    [InlineData(UserImageType.Headshot, true)]
+    [InlineData(UserImageType.FullBody, false)]
+    [InlineData(UserImageType.FullBody, true)]
+    public void An_answer_that_fails_or_comes_after_a_cancel_loads_no_texture(UserImageType type, bool cancel)
+    {
+        using var main = MainThreadScope.Enter(m_Scene.Loop);
+        // The portrait's road waits on the profile, every other picture's on the preview addresses.
+        var held = new TaskCompletionSource<bool>();
+        if (type == UserImageType.Headshot)
+            m_Users.Held = held;
+        else
+            m_Previews.Held = held;
+        var load = Loader().Load(m_Owner, "u1", type, false);
+        m_Scene.Step();
+        if (cancel)
+            load.Cancel();
+        if (cancel)
+            held.SetResult(true);
+        else
+            held.SetException(new HttpRequestException("unreachable"));
+        m_Scene.Step();
+        m_Textures.FinishAll();
+        m_Scene.Step();
+
+        Assert.Null(load.Result);
+        Assert.Equal(0, m_Textures.Requests);
+        Assert.Equal(!cancel, load.Exception is HttpRequestException);
+        Assert.Equal(!cancel, load.IsDone);
+    }
+
     private sealed class Users : Tivra.Client.Tests.Services.UserServiceDouble
     {
         public int Lookups { get; private set; }
 
+        // When set, the lookup answers once it completes: with the card on true, or with its error.
+        public TaskCompletionSource<bool>? Held { get; set; }
+
         public override string? GetEmail() => null;
 
-        public override Task<UserProfile?> GetProfile(string xrSocialId)
+        public override async Task<UserProfile?> GetProfile(string xrSocialId)
         {
             Lookups++;
-            return Task.FromResult<UserProfile?>(new UserProfile
+            if (Held is { } held)
+                await held.Task;
+            return new UserProfile
             {
                 XRSocialId = xrSocialId,
                 PortraitLink = "https://cards/" + xrSocialId + ".png",
-            });
+            };
         }
     }
 
     private sealed class Previews : IAvatarPreviewSource
     {
-        public Task<AvatarPreviewUri?> LoadAvatarPreviewUri(string xrSocialId) =>
-            Task.FromResult(xrSocialId == "nobody"
+        // When set, the addresses come once it completes: on true, or with its error.
+        public TaskCompletionSource<bool>? Held { get; set; }
+
+        public async Task<AvatarPreviewUri?> LoadAvatarPreviewUri(string xrSocialId)
+        {
+            if (Held is { } held)
+                await held.Task;
+            return xrSocialId == "nobody"
                 ? null
-                : new AvatarPreviewUri("https://avatars/" + xrSocialId, "n.png", "h.png", "f.png"));
+                : new AvatarPreviewUri("https://avatars/" + xrSocialId, "n.png", "h.png", "f.png");
+        }
     }
 
     private sealed class Textures : TextureManager
@@ -124,6 +170,8 @@ public sealed class UserImageLoaderTests : IDisposable
         private readonly List<TextureRequest> m_Pending = [];
 
         public int Aborts { get; private set; }
+
+        public int Requests { get; private set; }
 
         public int Releases { get; private set; }
 
@@ -133,6 +181,7 @@ public sealed class UserImageLoaderTests : IDisposable
 
         public override void Load(ResourceRequest<TextureData> request)
         {
+            Requests++;
             m_References.Add((request.Context.Url, request.Owner));
             m_Pending.Add((TextureRequest)request);
         }

@@ -1,5 +1,6 @@
 using Qelt.GameServer.Model;
 using Tivra.Client.Space;
+using Tivra.Client.Tests.Services;
 using Tivra.Engine.Binding;
 using Tivra.Foundation;
 
@@ -82,5 +83,30 @@ public sealed class SpaceServiceLiveTests : IAsyncLifetime
         await Assert.ThrowsAnyAsync<Exception>(() => Service.SearchHashtags("cof"));
         // No configured list to fall back on here, so the popular hashtags fail as well.
         await Assert.ThrowsAnyAsync<Exception>(() => Service.GetRecommandHashtags());
+    }
+
+    // The remote configuration publishes its popular hashtags as one text, split at spaces; with the hashtag
+    // server gone they are the suggestions.
+    [Fact]
+    public async Task Popular_hashtags_the_server_cannot_give_come_from_the_remote_configuration()
+    {
+        var container = Context.Application.Container;
+        var previous = Context.Application.GetService<IConfigManager>();
+        container.Unregister<IConfigManager>();
+        container.Register<IConfigManager>(new RemoteConfigDouble(new Dictionary<string, string>
+        {
+            [RemoteConfigHashtags.PopularHashtagsKey] = "art music",
+        }));
+        try
+        {
+            await m_Live!.StopServerAsync();
+            Assert.Equal(["art", "music"], await Service.GetRecommandHashtags());
+        }
+        finally
+        {
+            container.Unregister<IConfigManager>();
+            if (previous != null)
+                container.Register(previous);
+        }
     }
 }

@@ -301,6 +301,83 @@ public sealed class GameServerWireTests : IDisposable
         }
     }
 
+    // Each answer that is no good, as the space commands meet it.
+    private static readonly Dictionary<string, (int Status, string Body)> s_BadAnswers = new()
+    {
+        ["none"] = (503, ""),
+        ["refused"] = (200, """{"code":6001,"msg":"no such space","data":null}"""),
+        ["unreadable"] = (200, Envelope + "\"{not json\"}"),
+        ["empty"] = (200, Envelope + "null}"),
+    };
+
+    // What each space command gives for the answers above, in their order: its failure value, and for a change the
+    // server's code, so a caller never takes a bad answer for a list, a space or a success.
+    private static readonly Dictionary<string, string[]> s_Failures = new()
+    {
+        ["get_space_descript_list"] = ["none", "none", "none", "none"],
+        ["get_online_space_list"] = ["none", "none", "none", "none"],
+        ["create_space"] = ["none", "none", "none", "none"],
+        ["update_space_descript_layout_place"] = ["none", "none", "none", "none"],
+        // A removal, a password check and a change read no data: the code alone says whether they were made.
+        ["remove_space"] = ["False", "False", "True", "True"],
+        ["verify_space_password"] = ["False", "False", "True", "True"],
+        ["update_space_descript"] = ["0", "6001", "200", "200"],
+    };
+
+    public static TheoryData<string, string, string> SpaceCommandAnswers
+    {
+        get
+        {
+            var cases = new TheoryData<string, string, string>();
+            foreach (var (command, values) in s_Failures)
+            {
+                foreach (var (answer, value) in s_BadAnswers.Keys.Zip(values))
+                    cases.Add(command, answer, value);
+            }
+            return cases;
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(SpaceCommandAnswers))]
+    public void A_space_command_without_a_good_answer_gives_its_failure_value(string command, string answer,
+        string expected)
+    {
+        XRClientManager.Reset();
+        XRClientManager.Instance.CreateMainGameClient<FixedTokenClient>();
+        var client = (FixedTokenClient)XRClientManager.Instance.MainGameClient!;
+        MainThread.RunUntil(client.AssignEnv(Configure.Environment.PRODUCTION, null, 33611));
+        Assert.True(MainThread.RunUntil(client.LoginToServer(AppId, null)));
+        m_Raw["/game/@/secure/api/space_system/" + command] = s_BadAnswers[answer];
+        try
+        {
+            object? value = command switch
+            {
+                "get_space_descript_list" => MainThread.RunUntil(Tivra.Sdk.Space.OrvaneDescriptReq.GetDatas(null,
+                    ["plaza"], null, null)),
+                "get_online_space_list" => MainThread.RunUntil(
+                    Tivra.Sdk.Space.OrvaneDescriptReq.GetDatasWithOnlinePlayers(null, 0, null, 10, null, null, null)),
+                "create_space" => MainThread.RunUntil(Tivra.Sdk.Space.OrvaneDescriptReq.CreateSpace("template-room",
+                    "Den", true, null, null, "png", null)),
+                "update_space_descript_layout_place" => MainThread.RunUntil(
+                    Tivra.Sdk.Space.OrvaneDescriptReq.UpdateLayoutPlaceDatas("den", OrvaneSystem.PlaceType.ObjectPlace,
+                        [new Orvane.SDK.Data.XRPlace { UidV2 = "lamp-1" }], false)),
+                "remove_space" => MainThread.RunUntil(Tivra.Sdk.Space.OrvaneDescriptReq.RemoveSpace("den")),
+                "verify_space_password" => MainThread.RunUntil(
+                    Tivra.Sdk.Space.OrvaneDescriptReq.VerifySpacePassword("den", "2468")),
+                _ => MainThread.RunUntil(Tivra.Sdk.Space.OrvaneDescriptReq.UpdateData("den", "Den", null, null, null,
+                    null)),
+            };
+            Assert.Equal(expected, value?.ToString() ?? "none");
+            Assert.Contains(m_Server.Requests, r => r.Path.Split('?')[0].EndsWith("/" + command,
+                StringComparison.Ordinal));
+        }
+        finally
+        {
+            XRClientManager.Reset();
+        }
+    }
+
     public static TheoryData<string, int, string, string> FailedLoads => new()
     {
         // which load, HTTP status, body -> the line that says why the earlier record stays

@@ -15,9 +15,7 @@ namespace Tivra.Client.Media.Channels;
 public sealed class AgoraDataChannelManager : IDataChannelManager
 {
     private const string Category = nameof(AgoraDataChannelManager);
-#pragma warning disable IDE1006 // given name
-    private const int retryDelay = 5000;
-#pragma warning restore IDE1006
+    private static readonly TimeSpan s_RetryDelay = TimeSpan.FromSeconds(5);
     private const int FailureCode = (int)MessagingError.Failure;
 
 #pragma warning disable IDE1006 // given names
@@ -36,10 +34,13 @@ public sealed class AgoraDataChannelManager : IDataChannelManager
     private bool isInChannel;
     private bool disposed;
 #pragma warning restore IDE1006
+    private readonly TimeProvider m_Clock;
 
+    /// <param name="clock">What the join's retry waits on; the system's when none.</param>
     public AgoraDataChannelManager(MessagingClient client, RtmClientEventHandlerProxy proxy, string? userId,
-        string channelId)
+        string channelId, TimeProvider? clock = null)
     {
+        m_Clock = clock ?? TimeProvider.System;
         rtmClient = client;
         this.userId = userId;
         this.channelId = channelId;
@@ -121,7 +122,7 @@ public sealed class AgoraDataChannelManager : IDataChannelManager
     {
         try
         {
-            await Task.Delay(retryDelay, token);
+            await Task.Delay(s_RetryDelay, m_Clock, token);
             if (!token.IsCancellationRequested)
                 JoinChannel();
         }

@@ -40,7 +40,7 @@ public sealed class SpaceDataChannelManager : Component
             rtmUserId = rtmClientHandler.UserId;
             spaceChannelId = GetChannelId();
             m_DataChannelManager = new AgoraDataChannelManager(client, rtmClientEventHandler, rtmUserId,
-                spaceChannelId);
+                spaceChannelId, rtmClientHandler.Clock);
             return m_DataChannelManager;
         }
     }

@@ -35,6 +35,9 @@ public sealed class RtmClientHandler : IDisposable
         m_Clock = clock ?? TimeProvider.System;
     }
 
+    /// <summary>What this client's retries wait on, for the channels joined over it.</summary>
+    public TimeProvider Clock => m_Clock;
+
     public event Action? OnLoginSuccess;
     public event Action<MessagingError>? OnLoginFail;
     public event Action? OnDuplicateLogin;

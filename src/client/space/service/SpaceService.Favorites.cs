@@ -1,5 +1,4 @@
 using System.Globalization;
-using Newtonsoft.Json.Linq;
 using Qelt.GameServer.Model;
 using Tivra.Client.Settings;
 using Tivra.Engine;
@@ -11,8 +10,6 @@ namespace Tivra.Client.Space;
 // Favourites, favourite counts, promoted events and hashtags.
 public sealed partial class SpaceService
 {
-    private const string PopularHashtagsKey = "popularHashtags";
-
     public async Task<bool> SetFavoriteSpace(string spaceId, bool isFavorite)
     {
         if (string.IsNullOrEmpty(spaceId))
@@ -134,7 +131,7 @@ public sealed partial class SpaceService
             Log.Debug("GetRecommandHashtags success. " + response.ToJson(), LogCategory);
             return [.. data];
         }
-        var configured = GetRemotePopularHashtags();
+        var configured = new RemoteConfigHashtags().GetPopularHashtags();
         if (response.IsSuccess)
             return configured;
         Log.Warning(string.Format(CultureInfo.InvariantCulture,
@@ -239,21 +236,6 @@ public sealed partial class SpaceService
         {
             Warn("GetHashtagDatas failed", e);
             return null;
-        }
-    }
-
-    private static string[] GetRemotePopularHashtags()
-    {
-        var json = Context.Application.GetService<IConfigManager>()?.AppConfig?.GetJson(PopularHashtagsKey, "[]").Value;
-        try
-        {
-            return JToken.Parse(string.IsNullOrEmpty(json) ? "[]" : json) is JArray array
-                ? array.Select(item => item.ToString()).ToArray()
-                : [];
-        }
-        catch (Newtonsoft.Json.JsonException)
-        {
-            return [];
         }
     }
 

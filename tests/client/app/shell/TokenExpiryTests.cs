@@ -18,6 +18,7 @@ public sealed class TokenExpiryTests : IDisposable
     private readonly LandingCaches m_Caches = new();
     private readonly RecordingDialogs m_Dialogs = new();
     private bool m_SignOutSucceeds = true;
+    private bool m_SignOutThrows;
     private int m_SignOuts;
 
     public TokenExpiryTests()
@@ -94,6 +95,27 @@ public sealed class TokenExpiryTests : IDisposable
         Assert.Equal(3, Dialogs.Count);
     }
 
+    // A sign-out that throws (the account server gone mid-request) is logged; the user stays, and the next notice
+    // asks again instead of being dropped as one still handled.
+    [Fact]
+    public void A_sign_out_that_throws_is_logged_and_the_next_notice_asks_again()
+    {
+        using var main = MainThreadScope.Enter(m_Loop);
+        using var log = new LogCapture();
+        m_SignOutThrows = true;
+        var handler = new KavenantTokenHandler(new AndroidClient());
+        handler.OnTokenExpired();
+        Dialogs[0].Result.SetResult();
+        Run(handler.Running);
+
+        Assert.Contains(log.Lines, line => line.Level == LogLevel.Warning && line.Message.Contains("SignOutAsync failed",
+            StringComparison.Ordinal));
+        Assert.Equal(["Login/ConnectionTimeOut"], Dialogs.Select(d => d.Title));
+        Assert.Null(ActivityManager.Instance!.GetCurrentActivity());
+        handler.OnTokenExpired();
+        Assert.Equal(2, Dialogs.Count);
+    }
+
     [Fact]
     public void A_login_elsewhere_signs_out_after_its_dialog_and_returns_to_Landing()
     {
@@ -152,7 +174,9 @@ public sealed class TokenExpiryTests : IDisposable
         public override Task<bool> SignOut(CancellationToken cancellationToken)
         {
             test.m_SignOuts++;
-            return Task.FromResult(test.m_SignOutSucceeds);
+            return test.m_SignOutThrows
+                ? Task.FromException<bool>(new HttpRequestException("The account server is gone."))
+                : Task.FromResult(test.m_SignOutSucceeds);
         }
     }
 }

@@ -1,10 +1,13 @@
+using System.Diagnostics;
 using System.Text;
+using Microsoft.Extensions.Time.Testing;
 using Tivra.Client.Media.Channels;
 using Tivra.Client.Media.Messaging;
 using Tivra.Client.Tests.App.Shell;
 using Tivra.Client.Tests.Room;
 using Tivra.Engine;
 using Tivra.Platform.Messaging;
+using Tivra.Server;
 
 namespace Tivra.Client.Tests.Media.Channels;
 
@@ -98,6 +101,34 @@ public sealed class SpaceChannelTests
         await world.Until(() => log.Has(LogLevel.Warning, "OnAddOrUpdateChannelAttributes:: handler not found")
             && log.Has(LogLevel.Warning, "OnDeleteChannelAttributes:: handler not found"), "the late answers");
         Assert.Equal(2, a.SendEvent("after"));
+    }
+
+    // A join the server refuses as too often comes again on the channel's clock five seconds later, and not before.
+    [Fact]
+    public async Task A_join_refused_as_too_often_is_tried_again_when_the_clock_reaches_the_retry()
+    {
+        await using var world = await MessagingWorld.StartAsync(new ServerLimits { MessagingCallsPerSecond = 2 });
+        var person = await world.Person("DataSync");
+        var client = await world.Other(person);
+        var proxy = new RtmClientEventHandlerProxy();
+        var clock = new FakeTimeProvider(DateTimeOffset.UtcNow);
+        using var log = new LogCapture();
+        // The burst of twice the rate goes on reads, so the join just after them is over the allowance.
+        for (var i = 0; i < 4; i++)
+            client.GetChannelAttributes("glo~prod~other", out _);
+        var started = Stopwatch.StartNew();
+        using var channel = Wire(new AgoraDataChannelManager(client, proxy, person.Uid, "glo~prod~space-4~owner-1",
+            clock), client, proxy);
+        await world.Until(() => log.Has(LogLevel.Debug, "errorCode=TooOften"), "the refused join");
+
+        // The allowance is back within the second, yet nothing joins until the retry is due.
+        await world.Settle(1200);
+        clock.Advance(TimeSpan.FromSeconds(5) - TimeSpan.FromMilliseconds(1));
+        await world.Settle(200);
+        Assert.False(channel.IsInChannel);
+        clock.Advance(TimeSpan.FromMilliseconds(1));
+        await world.Until(() => channel.IsInChannel, "the retried join");
+        Assert.InRange(started.Elapsed, TimeSpan.Zero, TimeSpan.FromSeconds(4));
     }
 
     [Fact]

@@ -1,4 +1,5 @@
 using SkiaSharp;
+using Tivra.Client.App;
 using Tivra.Client.Avatar.Assembly;
 using Tivra.Client.Avatar.Motion;
 using Tivra.Client.Avatar.Preview;
@@ -6,8 +7,11 @@ using Tivra.Client.Avatar.Styling;
 using Tivra.Client.Messages;
 using Tivra.Client.Services.App;
 using Tivra.Client.Services.Dialogs;
+using Tivra.Client.Space;
+using Tivra.Client.Tests.App.Shell.Place;
 using Tivra.Client.Tests.AvatarAssembly;
 using Tivra.Client.Tests.Screens;
+using Tivra.Client.Tests.Services;
 using Tivra.Client.UI.Dialogs;
 using Tivra.Client.UI.Framework;
 using Tivra.Client.UI.Timer;
@@ -539,6 +543,41 @@ public sealed class DialogPictureTests : IDisposable
         dialog.Window.DownButton!.Press();
         Until(() => dialog.Window.Dismissed, "the dialog did not close");
         Assert.Empty(m_Fixture.Errors);
+    }
+
+    // A space whose download check fails says so with its retry, and the retry checks again.
+    [DisplayFact]
+    public void An_entry_whose_download_check_fails_offers_a_retry_that_checks_again()
+    {
+        OpenWindow();
+        var sizes = new SceneChangeResolverTests.Sizes(check => check == 1
+            ? Task.FromException<long>(new IOException("no catalog"))
+            : Task.FromResult(SceneChangeResolver.DefaultWarningSizeThreshold + 1));
+        var resolver = new SceneChangeResolver(new XRDialogService(), new SpaceServiceDouble(), new NetworkDouble(),
+            new UsersDouble { PlayerData = () => new() }, sizes, new RemoteConfigDouble());
+        resolver.CheckSceneUpdateBeforeGo(new RoomActivityParameters
+        {
+            targetSpaceInfo = new SpaceInfo
+            {
+                Id = "plaza",
+                Name = "Sunny Plaza",
+                SceneAsset = "Assets/Scenes/Places/spaces/plaza.motor",
+                Staff = [],
+                Attendees = [],
+                StartTime = DateTime.UtcNow.AddDays(-1),
+                EndTime = DateTime.UtcNow.AddDays(1),
+            },
+        });
+        GeneralDialogWindow? retry = null;
+        Until(() => (retry = SceneManager.Loaded.SelectMany(scene => scene.FindComponents<GeneralDialogWindow>())
+            .FirstOrDefault()) != null,
+            "the retry dialog did not open");
+        Picture("enter-space-retry.png");
+
+        Assert.Equal(["OK"], retry!.UpButtonList.Select(b => b.Text));
+        Tap(retry.UpButtonList[0]);
+        Until(() => sizes.Checks == 2 && retry.Dismissed, "the retry did not check again");
+        m_Fixture.Step(12);
     }
 
     [DisplayFact]

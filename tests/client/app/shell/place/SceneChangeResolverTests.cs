@@ -9,6 +9,7 @@ using Tivra.Client.Space.Resources;
 using Tivra.Client.Tests.Services;
 using Tivra.Client.Tests.Space;
 using Tivra.Engine;
+using Tivra.Engine.Assets;
 using Tivra.Engine.Binding;
 
 namespace Tivra.Client.Tests.App.Shell.Place;
@@ -208,8 +209,93 @@ public sealed class SceneChangeResolverTests : IDisposable
         Assert.Equal("Dialog/WrongPasswordFormat", await resolver.GetValidateInputPasswordDelegate("plaza")("x"));
     }
 
-    private sealed class Sizes(long size) : ISceneAssetManager
+    public static TheoryData<string, string[], int> EntryFailures => new()
     {
+        // what fails on the way in -> the dialogs the person sees (title and message), size checks made
+        { "scene key unknown", ["ShowOneButtonDialog Places/EnterSceneFailedTitle Places/UnstableNetworkMessage"], 1 },
+        { "size check fails, try again", ["ShowDoubleButtonDialog Places/EnterSceneFailedTitle " +
+            "Places/SpaceAssetDownloadFailed", "ShowUpdateSceneConfirmDialog Sunny Plaza 50000001"], 2 },
+        { "event lookup fails, cancel", ["ShowDoubleButtonDialog Places/EnterSceneFailedTitle " +
+            "Places/SpaceAssetDownloadFailed"], 0 },
+        { "password dialog cancelled", ["ShowPasswordDialog Dialog/EnterSpaceTitle Dialog/EnterPasswordHint"], 0 },
+        { "password given, size check fails", ["ShowPasswordDialog Dialog/EnterSpaceTitle Dialog/EnterPasswordHint",
+            "ShowDoubleButtonDialog Places/EnterSceneFailedTitle Places/SpaceAssetDownloadFailed"], 1 },
+    };
+
+    // Each road in ends in the one dialog its failure calls for, a retry asks again for the size, and a cancel or a
+    // failure enters nothing and leaves no entry in progress.
+    [Theory]
+    [MemberData(nameof(EntryFailures))]
+    public void An_entry_that_fails_on_its_way_in_says_so_once_and_a_retry_checks_again(string @case,
+        string[] expected, int checks)
+    {
+        using var loop = EngineLoop.Create(manualClock: true);
+        using var main = MainThreadScope.Enter(loop);
+        var shown = new List<string>();
+        // The retried check finds a large download, which the person declines: the retry ran, and nothing enters.
+        var dialogs = new RecordingDialogs
+        {
+            Answering = call => call.Name == nameof(IXRDialogService.ShowUpdateSceneConfirmDialog) ? 1 : null,
+        };
+        dialogs.Opened += call =>
+        {
+            shown.Add(call.Name + " " + string.Join(" ", call.Args.Take(2)));
+            if (call.Result is AsyncResult<PasswordDialogResult> password)
+                password.SetResult(new PasswordDialogResult(@case.Contains("cancelled") ? 1 : 0, "2468"));
+        };
+        var sizes = new Sizes(check => check switch
+        {
+            _ when @case.StartsWith("scene key", StringComparison.Ordinal) =>
+                Task.FromException<long>(new InvalidKeyException("Assets/Scenes/Places/spaces/gone.motor")),
+            1 when @case.Contains("size check fails") => Task.FromException<long>(new IOException("no catalog")),
+            2 => Task.FromResult(SceneChangeResolver.DefaultWarningSizeThreshold + 1),
+            _ => Task.FromResult(0L),
+        });
+        var events = @case.StartsWith("event", StringComparison.Ordinal)
+            ? Task.FromException<List<SpaceEvent>>(new HttpRequestException("dead server"))
+            : Task.FromResult<List<SpaceEvent>>([]);
+        var resolver = new SceneChangeResolver(dialogs, new Events(events), new NetworkDouble(), null, sizes,
+            new RemoteConfigDouble());
+        var space = new SpaceInfo
+        {
+            Id = "plaza",
+            Name = "Sunny Plaza",
+            SceneAsset = "Assets/Scenes/Places/spaces/plaza.motor",
+            Staff = [],
+            Attendees = [],
+            StartTime = s_Now.AddDays(-1),
+            EndTime = s_Now.AddDays(1),
+            NeedPassword = @case.StartsWith("password", StringComparison.Ordinal),
+        };
+
+        resolver.CheckSceneUpdateBeforeGo(new RoomActivityParameters
+        {
+            targetSpaceInfo = space,
+            eventId = @case.StartsWith("event", StringComparison.Ordinal) ? "talk" : null,
+        });
+        for (var i = 0; i < 100; i++)
+        {
+            loop.Step(0.02f);
+            // A person answers the retry dialog a moment after it shows: "Try again" where the case says so.
+            if (i == 20 && dialogs.Shown.FirstOrDefault(call =>
+                    call.Name == nameof(IXRDialogService.ShowDoubleButtonDialog)) is { } retry)
+                RecordingDialogs.Press(retry.Result, @case.EndsWith("try again", StringComparison.Ordinal) ? 0 : 1);
+        }
+
+        Assert.Equal(expected, shown);
+        Assert.Equal(checks, sizes.Checks);
+        Assert.False(SceneChangeResolver.IsSceneChangeProcessing);
+        Assert.Null(ActivityManager.Instance?.GetCurrentActivity());
+    }
+
+    // Each size check answers what the function gives for its number, counted from 1.
+    internal sealed class Sizes(Func<int, Task<long>> answer) : ISceneAssetManager
+    {
+        public Sizes(long size)
+            : this(_ => Task.FromResult(size))
+        {
+        }
+
         public event Action<float>? OnLoadingProgressChanged
         {
             add { }
@@ -225,7 +311,7 @@ public sealed class SceneChangeResolverTests : IDisposable
         public Task<long> CheckSceneAssetUpdate(string name)
         {
             Checks++;
-            return Task.FromResult(size);
+            return answer(Checks);
         }
 
         public Task LoadAsync(string sceneAddress) => Task.CompletedTask;

@@ -1,8 +1,12 @@
+using Tivra.Engine.Binding;
 using Tivra.Foundation;
 
-namespace Tivra.Client.App.Shell.Home;
+namespace Tivra.Client.Space;
 
-/// <summary>The popular hashtags operators publish in remote configuration, offered as suggestions.</summary>
+/// <summary>
+/// The popular hashtags operators publish in remote configuration, offered as suggestions when the hashtag server
+/// has none to give.
+/// </summary>
 public sealed class RemoteConfigHashtags
 {
     public const string PopularHashtagsKey = "popularHashtags";
@@ -10,7 +14,7 @@ public sealed class RemoteConfigHashtags
     private IConfigManager? m_ConfigManager;
 
     private IConfigManager? ConfigManager =>
-        m_ConfigManager ??= BaseActivity.GetApplicationContext().GetService<IConfigManager>();
+        m_ConfigManager ??= Context.Application.GetService<IConfigManager>();
 
     /// <summary>
     /// The hashtags split at every single space, empty pieces kept; an empty array when there are none.
