@@ -108,8 +108,8 @@ public sealed class TokenExpiryTests : IDisposable
         Dialogs[0].Result.SetResult();
         Run(handler.Running);
 
-        Assert.Contains(log.Lines, line => line.Level == LogLevel.Warning && line.Message.Contains("SignOutAsync failed",
-            StringComparison.Ordinal));
+        Assert.Contains(log.Lines, line => line.Level == LogLevel.Warning &&
+            line.Message.Contains("SignOutAsync failed", StringComparison.Ordinal));
         Assert.Equal(["Login/ConnectionTimeOut"], Dialogs.Select(d => d.Title));
         Assert.Null(ActivityManager.Instance!.GetCurrentActivity());
         handler.OnTokenExpired();
