@@ -38,7 +38,8 @@ internal static class PlayerCommands
         service.Get(SocialCommands.Avatar, "getPreviewNormal", request => Preview(request, "normal"));
         service.Get(SocialCommands.Avatar, "getPreviewHalf", request => Preview(request, "half"));
         service.Get(SocialCommands.Avatar, "getPreviewRaw", PreviewLinks);
-        service.Post(SocialCommands.Avatar, "setPreview", SetPreview, maxBodyBytes: PreviewCommandBytes);
+        service.Post(SocialCommands.Avatar, "setPreview", request => SetPreview(request, service.Server.Throttles),
+            maxBodyBytes: PreviewCommandBytes);
         service.Post(SocialCommands.Flag, "PutFlag",
             request => SetFlag(request, service.Server.Options.Limits, on: true));
         service.Post(SocialCommands.Flag, "RemoveFlag",
@@ -100,10 +101,13 @@ internal static class PlayerCommands
     /// Keeps the caller's preview pictures, one of each kind per player: all three together, each a whole PNG of
     /// bounded size, replacing what was kept. Only the caller's own pictures are written.
     /// </summary>
-    private static async Task<object?> SetPreview(SocialRequest request)
+    private static async Task<object?> SetPreview(SocialRequest request, Throttles throttles)
     {
         if (request.Text("xrid") is { Length: > 0 } named && named != request.MyId)
             throw ApiError.Forbidden("A player sets only their own preview.");
+        // Counted before a picture is read, so a flood costs no decoding and keeps nothing.
+        if (await throttles.AvatarPreviews.TakeAsync(request.MyId) is { } wait)
+            throw Throttle.Refusal("Your avatar's picture was set too many times.", wait);
         var pictures = s_PreviewKinds.Select(kind => (Kind: kind, Picture: PreviewPicture(request, kind))).ToList();
         var db = request.Db;
         // One transaction for the three, so a reader never meets a head of one save beside a body of another.
