@@ -209,6 +209,7 @@ public sealed class DialogPictureTests : IDisposable
     [InlineData("File/UploadTooLarge")]
     [InlineData("Messaging/TooManyConnections")]
     [InlineData("Voice/TooManyConnections")]
+    [InlineData(Tivra.Client.Avatar.AvatarPreviewPublisher.TooOftenTerm)]
     public void A_refusal_at_a_bound_shows_its_own_words_in_a_toast(string term)
     {
         Tivra.Content.Terms.EnglishTerms.Load();
