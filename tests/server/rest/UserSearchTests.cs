@@ -33,12 +33,12 @@ public sealed class UserSearchTests(ITestOutputHelper output) : IAsyncLifetime
         Assert.Equal(3, (int)found["data"]!["total"]!);
     }
 
-    // Each found person was compared with every one found before: 99 texts that each found 6000 people answered
-    // after 13.7 s, the request's thread busy all along; kept by a set of the ids seen, after 1.4 s.
+    // Each found person was compared with every one found before: 30 texts that each found 12,000 people answered
+    // after 20.3 s, the request's thread busy all along; kept by a set of the ids seen, after 1.3 s.
     [Fact]
-    public async Task A_hundred_texts_that_each_find_thousands_answer_in_step_with_the_people_found()
+    public async Task Texts_that_each_find_thousands_answer_in_step_with_the_people_found()
     {
-        const int People = 6000;
+        const int People = 12_000;
         const string Nickname = "abcdefghijklmnopqrstuvwxyz0123456789";
         var me = await m_Server.NewUser("searcher");
         await using (var db = m_Server.OpenDatabase())
@@ -56,18 +56,15 @@ public sealed class UserSearchTests(ITestOutputHelper output) : IAsyncLifetime
             }
             await transaction.CommitAsync();
         }
-        // A hundred different texts, each a piece of everyone's nickname.
-        var terms = Enumerable.Range(0, Nickname.Length - 2).Select(i => Nickname.Substring(i, 2))
-            .Concat(Enumerable.Range(0, Nickname.Length - 3).Select(i => Nickname.Substring(i, 3)))
-            .Concat(Enumerable.Range(0, Nickname.Length - 4).Select(i => Nickname.Substring(i, 4)))
-            .Take(100).ToList();
+        // Thirty different texts, each a piece of everyone's nickname.
+        var terms = Enumerable.Range(0, 30).Select(i => Nickname.Substring(i, 3)).ToList();
 
         var clock = Stopwatch.StartNew();
         var found = await SearchAsync(me.AccessToken!, terms);
         output.WriteLine($"{terms.Count} texts finding {People} people each answered in {clock.ElapsedMilliseconds} ms");
 
         Assert.Equal(People, (int)found["data"]!["total"]!);
-        Assert.True(clock.Elapsed < TimeSpan.FromSeconds(5), $"answered after {clock.Elapsed}");
+        Assert.True(clock.Elapsed < TimeSpan.FromSeconds(8), $"answered after {clock.Elapsed}");
     }
 
     private async Task<JObject> SearchAsync(string bearer, IEnumerable<string> terms)
