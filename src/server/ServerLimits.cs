@@ -72,6 +72,10 @@ public sealed class ServerLimits
     /// <summary>Pushes kept for one device until it asks for them: past it the oldest go.</summary>
     public int PushesQueuedPerDevice { get; init; } = 1000;
 
+    /// <summary>Avatar previews one person may set: each is three pictures read whole, every pixel, and kept. The
+    /// program sets one with each avatar save.</summary>
+    public RateLimit AvatarPreviews { get; init; } = new(30, TimeSpan.FromHours(1));
+
     /// <summary>Test pushes one person may send to their own inbox and devices.</summary>
     public RateLimit Pushes { get; init; } = new(20, TimeSpan.FromHours(1));
 

@@ -2,11 +2,13 @@ using Orvane.SDK.Client;
 using Orvane.SDK.OpenAPI;
 using Qelt.GameServer.API;
 using Tivra.Client.Services.Avatar;
+using Tivra.Client.Services.Cloud;
 using Tivra.Client.Services.User;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
 using Tivra.Protocol.Rest;
 using RestAvatar = Qelt.GameServer.Model.Avatar;
+using UploadRefusal = Qelt.GameServer.Model.UploadRefusal;
 
 namespace Tivra.Client.Avatar;
 
@@ -127,10 +129,13 @@ public sealed class AvatarService : IAvatarService, IDisposable
         }
     }
 
+    public UploadRefusal LastUploadRefusal { get; private set; }
+
     public async Task<bool> UploadAvatarData(string? type, object? avatarFormat, Stream? avatarAsset,
         string? avatarUrl, Stream? avatarHead, string? avatarHeadUrl, Stream? avatarUpperBody,
         string? avatarUpperBodyUrl, Stream? avatarFullBody, string? avatarFullBodyUrl, string? avatarId)
     {
+        LastUploadRefusal = UploadRefusal.None;
         try
         {
             // A user who has an avatar always saves over it.
@@ -147,6 +152,7 @@ public sealed class AvatarService : IAvatarService, IDisposable
             {
                 Log.Warning($"Server response is fail! Code:{response.Code}, ErrorCode:{response.ErrCode}",
                     LogCategory);
+                LastUploadRefusal = UploadRefusalTerms.Of(response.ErrCode);
                 return false;
             }
             var saved = response.Data?.Avatar ?? throw new InvalidDataException("The answer holds no avatar.");

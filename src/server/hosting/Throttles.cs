@@ -34,6 +34,7 @@ internal sealed class Throttles
         Mentions = new Throttle("notifications per sender", limits.Mentions, clock, log);
         StoreOrders = new Throttle("store orders per person", limits.StoreOrders, clock, log);
         Pushes = new Throttle("pushes per person", limits.Pushes, clock, log);
+        AvatarPreviews = new Throttle("avatar previews per person", limits.AvatarPreviews, clock, log);
         VerificationMails = new Throttle("confirmation mails per person", limits.VerificationMails, clock, log);
         UserReportsPerAddress = new Throttle("problem reports per address", limits.UserReportsPerAddress, clock, log,
             cluster);
@@ -66,6 +67,7 @@ internal sealed class Throttles
     public Throttle Mentions { get; }
     public Throttle StoreOrders { get; }
     public Throttle Pushes { get; }
+    public Throttle AvatarPreviews { get; }
     public Throttle VerificationMails { get; }
     public Throttle UserReportsPerAddress { get; }
     public Throttle CrashReportsPerAddress { get; }

@@ -41,7 +41,8 @@ internal static class PlayerCommands
         service.Get<SocialIdReq>(SocialCommands.Avatar, "getPreviewHalf",
             (request, body) => Preview(request, body, "half"));
         service.Get<SocialIdReq>(SocialCommands.Avatar, "getPreviewRaw", PreviewLinks);
-        service.Post<AvatarPreviewSetReq>(SocialCommands.Avatar, "setPreview", SetPreview,
+        service.Post<AvatarPreviewSetReq>(SocialCommands.Avatar, "setPreview",
+            (request, body) => SetPreview(request, body, service.Server.Throttles),
             maxBodyBytes: PreviewCommandBytes);
         service.Post<FlagReq>(SocialCommands.Flag, "PutFlag",
             (request, body) => SetFlag(request, body, service.Server.Options.Limits, on: true));
@@ -104,10 +105,14 @@ internal static class PlayerCommands
     /// Keeps the caller's preview pictures, one of each kind per player: all three together, each a whole PNG of
     /// bounded size, replacing what was kept. Only the caller's own pictures are written.
     /// </summary>
-    private static async Task<object?> SetPreview(SocialRequest request, AvatarPreviewSetReq body)
+    private static async Task<object?> SetPreview(SocialRequest request, AvatarPreviewSetReq body,
+        Throttles throttles)
     {
         if (body.XRSocialId is { Length: > 0 } named && named != request.MyId)
             throw ApiError.Forbidden("A player sets only their own preview.");
+        // Counted before a picture is read, so a flood costs no decoding and keeps nothing.
+        if (await throttles.AvatarPreviews.TakeAsync(request.MyId) is { } wait)
+            throw Throttle.Refusal("Your avatar's picture was set too many times.", wait);
         var pictures = s_PreviewKinds.Select(kind => (Kind: kind, Picture: PreviewPicture(request, kind, kind switch
         {
             "normal" => body.Normal,

@@ -13,6 +13,8 @@ public sealed class AvatarsDouble : IAvatarService
 
     public Func<object?[], Task<bool>> Upload { get; init; } = _ => Task.FromResult(false);
 
+    public Qelt.GameServer.Model.UploadRefusal LastUploadRefusal { get; set; }
+
     public Task<bool> IsAvatarCreated() => Task.FromResult(false);
 
     public Task<AvatarData?> GetAvatarData() => Get();

@@ -63,7 +63,8 @@ public sealed class UploadMemoryTests(ITestOutputHelper output)
         });
 
     // Each answer held the file whole until its reader took it: 24 readers grew the server by 500 MiB on SQLite and
-    // 380 on PostgreSQL. A chunk at a time, by some 130 (each reader's share of the engine's page cache) and 17.
+    // 380 on PostgreSQL. A chunk at a time, by some 130 on SQLite while the query that finds the file read its blob
+    // whole to learn whether it was there, and 17 on PostgreSQL; with only the row's header read, by 16 to 18.
     [Fact]
     public async Task Readers_of_a_large_file_who_never_read_hold_little_of_it()
     {
@@ -102,7 +103,7 @@ public sealed class UploadMemoryTests(ITestOutputHelper output)
                 output.WriteLine($"{Store}: {Readers} readers of {FileBytes / MiB} MiB who never read, from " +
                     $"{baseline / MiB} MiB by {grown} MiB");
 
-                Assert.True(grown < 192, $"the server grew by {grown} MiB");
+                Assert.True(grown < 64, $"the server grew by {grown} MiB");
             }
             finally
             {

@@ -8,12 +8,13 @@ namespace Tivra.Server.Tests.Social;
 /// <summary>The social commands against the real server: JSON written by hand, answers read as JSON.</summary>
 public sealed class SocialServerTests : IAsyncLifetime
 {
-    // The event list test hosts 23 events; the groups' bound is small enough to reach.
+    // The event list test hosts 23 events; the groups' and the previews' bounds are small enough to reach.
     private static readonly ServerLimits s_Limits = new()
     {
         GroupsPerPerson = 2,
         UpcomingEventsPerPerson = 23,
         EventsPerPerson = 25,
+        AvatarPreviews = new(3, TimeSpan.FromHours(1)),
     };
 
     private readonly ServerFixture m_Server = new() { Limits = s_Limits };
@@ -375,6 +376,24 @@ public sealed class SocialServerTests : IAsyncLifetime
         Assert.Equal(Sent(second), await Fetched(again));
         var bens = await Send(ben, "GET", "avatar/getPreviewRaw?xrid=" + ben.Xrid, null);
         Assert.True(bens["data"] is null or { Type: JTokenType.Null }, bens.ToString());
+    }
+
+    [Fact]
+    public async Task Previews_past_a_persons_bound_are_refused_with_the_wait_and_keep_the_last()
+    {
+        var (ana, ben) = (await Join("ana"), await Join("ben"));
+        for (var i = 0; i < s_Limits.AvatarPreviews.Count; i++)
+            await Ok(ana, "avatar/setPreview", Preview(SKColors.Red, SKColors.Green, SKColors.Blue).ToString());
+        var before = (await Send(ana, "GET", "avatar/getPreviewRaw?xrid=" + ana.Xrid, null))["data"]!;
+
+        var refused = await Send(ana, "POST", "avatar/setPreview",
+            Preview(SKColors.White, SKColors.Black, SKColors.Gray).ToString());
+        Assert.Equal(429, (int)refused["code"]!);
+        Assert.Contains("Wait 3600 seconds", (string)refused["msg"]!);
+        var after = (await Send(ana, "GET", "avatar/getPreviewRaw?xrid=" + ana.Xrid, null))["data"]!;
+        Assert.Equal(await Fetched(before), await Fetched(after));
+        // Each person counts alone.
+        await Ok(ben, "avatar/setPreview", Preview(SKColors.Red, SKColors.Green, SKColors.Blue).ToString());
     }
 
     [Theory]

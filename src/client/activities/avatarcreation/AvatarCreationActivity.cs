@@ -194,6 +194,9 @@ public abstract class AvatarCreationActivity<TActivity, TParameters> : BaseActiv
             await m_CreationService.SetAvatarPose(pose);
     }
 
+    public Qelt.GameServer.Model.UploadRefusal LastUploadRefusal =>
+        m_CreationService?.LastUploadRefusal ?? Qelt.GameServer.Model.UploadRefusal.None;
+
     public async Task<bool> UploadAvatarFormat()
     {
         ClassLogger.Debug("UploadAvatarFormat: begin");

@@ -184,6 +184,11 @@ public sealed class AvatarCreationService : IAvatarStyleAccessor, IDisposable
             ? null
             : m_AvatarEditor!.AvatarStyleItemStore.Query(stylePath);
 
+    /// <summary>The bound the server named when it refused the last upload; none when it was not refused for one.
+    /// </summary>
+    public Qelt.GameServer.Model.UploadRefusal LastUploadRefusal =>
+        m_AvatarService?.LastUploadRefusal ?? Qelt.GameServer.Model.UploadRefusal.None;
+
     /// <summary>Takes the snapshot pose, saves the edit and uploads it; false without an editing run.</summary>
     public async Task<bool> UploadAvatar()
     {

@@ -54,4 +54,8 @@ public interface IAvatarCreationActivity
 
     /// <summary>Uploads the avatar being edited; false when the upload failed.</summary>
     Task<bool> UploadAvatarFormat();
+
+    /// <summary>The bound the server named when it refused the last upload; none when it was not refused for one.
+    /// </summary>
+    Qelt.GameServer.Model.UploadRefusal LastUploadRefusal { get; }
 }

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Qelt.GameServer.Model;
 using Tivra.Client.Infrastructure.Dialogs;
+using Tivra.Client.Services.Cloud;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
 using Tivra.Foundation;
@@ -90,14 +91,7 @@ public sealed class ObjectLibraryToastManager : Component
 
     private void OnUploadRefused(UploadRefusal refusal)
     {
-        var term = refusal switch
-        {
-            UploadRefusal.TooManyAtOnce => "File/UploadTooManyAtOnce",
-            UploadRefusal.OverQuota => "File/UploadOverQuota",
-            UploadRefusal.TooLarge => "File/UploadTooLarge",
-            _ => null,
-        };
-        if (term is null)
+        if (UploadRefusalTerms.Term(refusal) is not { } term)
             return;
         m_RefusalTold = true;
         m_DialogService?.ShowShortToast(term);

@@ -1,3 +1,4 @@
+using Qelt.GameServer.Model;
 using Tivra.Client.Avatar;
 
 namespace Tivra.Client.Services.Avatar;
@@ -15,6 +16,10 @@ public interface IAvatarService
     Task<bool> UploadAvatarData(string? type, object? avatarFormat, Stream? avatarAsset, string? avatarUrl,
         Stream? avatarHead, string? avatarHeadUrl, Stream? avatarUpperBody, string? avatarUpperBodyUrl,
         Stream? avatarFullBody, string? avatarFullBodyUrl, string? avatarId);
+
+    /// <summary>The bound the server named when it refused the last save; none when that save was not refused for
+    /// one.</summary>
+    UploadRefusal LastUploadRefusal { get; }
 
     /// <summary>
     /// Starts loading the avatar data when none is held, so that the next question for it waits for this answer

@@ -113,8 +113,7 @@ public sealed class CloudAssetService : Singleton<CloudAssetService>
                 return null;
             if (response.IsSuccess)
                 return response.Data;
-            if (response.ErrCode is { } code && Enum.IsDefined((UploadRefusal)code))
-                request.Refusal = (UploadRefusal)code;
+            request.Refusal = UploadRefusalTerms.Of(response.ErrCode);
             Log.Warning("UploadFile failed. " + response.ToJson(), LogCategory);
             return null;
         }

@@ -62,9 +62,10 @@ internal static class PlayerService
 
     /// <summary>
     /// Keeps the signed-in user's three preview pictures (PNG) on the server, replacing the earlier ones; answers
-    /// their base address, or none when the server refused them or did not answer.
+    /// their base address, or none when the server refused them (saying whether as too many in a while) or did not
+    /// answer.
     /// </summary>
-    public static async Task<string?> SetAvatarPreview(byte[] normal, byte[] half, byte[] full)
+    public static async Task<AvatarPreviewAnswer> SetAvatarPreview(byte[] normal, byte[] half, byte[] full)
     {
         var body = SocialJson.Body(new AvatarPreviewSetReq
         {
@@ -76,22 +77,22 @@ internal static class PlayerService
         if (reply == null)
         {
             SocialLog.Warning(Tag + ".SetAvatarPreview : no answer");
-            return null;
+            return AvatarPreviewAnswer.None;
         }
         if (reply.Code != SocialCall.Success)
         {
             SocialLog.Warning(string.Format(CultureInfo.InvariantCulture,
                 Tag + ".SetAvatarPreview : ErrCode: {0} {1}", reply.Code, reply.Data));
-            return null;
+            return new AvatarPreviewAnswer(null, reply.Code == AvatarPreviewAnswer.TooManyRequests);
         }
         try
         {
-            return SocialJson.Read<AvatarPreviewRes>(reply.DataText)?.avatar_preview;
+            return new AvatarPreviewAnswer(SocialJson.Read<AvatarPreviewRes>(reply.DataText)?.avatar_preview);
         }
         catch (Exception error)
         {
             ParseFailed("SetAvatarPreview", error);
-            return null;
+            return AvatarPreviewAnswer.None;
         }
     }
 

@@ -277,9 +277,9 @@ public sealed class XRPlayerSystem : FlagSystem<XRPlayerSystem>
     public async Task<AvatarPreviewUri?> LoadAvatarPreviewUri(string socialId) =>
         mInit ? (await PlayerService.LoadAvatarPreviewUri(socialId)).Result : null;
 
-    /// <summary>Keeps the signed-in user's preview pictures; answers their base address, or none.</summary>
-    public async Task<string?> SetAvatarPreview(byte[] normal, byte[] half, byte[] full) =>
-        mInit ? await PlayerService.SetAvatarPreview(normal, half, full) : null;
+    /// <summary>Keeps the signed-in user's preview pictures; answers their base address, or none and why.</summary>
+    public async Task<AvatarPreviewAnswer> SetAvatarPreview(byte[] normal, byte[] half, byte[] full) =>
+        mInit ? await PlayerService.SetAvatarPreview(normal, half, full) : AvatarPreviewAnswer.None;
 
     public async Task<PlayerDetailBase?> GetMyDetail() => mInit ? await PlayerService.GetMyDetail() : null;
 

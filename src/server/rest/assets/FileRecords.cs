@@ -54,7 +54,7 @@ internal static class FileRecords
         foreach (var orphan in orphans)
             await RemoveAssetAsync(db, transaction, orphan);
         var freed = await db.QueryAsync<(string Owner, long Length)>("SELECT owner, " +
-            "CAST(length(" + FileStore.Bytes + ") AS INTEGER) " +
+            "CAST(" + FileStore.Length + " AS INTEGER) " +
             "FROM files WHERE id IN @dropped AND records <= 0;", new { dropped }, transaction);
         foreach (var owner in freed.GroupBy(file => file.Owner))
         {

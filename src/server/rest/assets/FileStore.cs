@@ -71,8 +71,12 @@ internal static class FileStore
         return [.. files.Select(file => PublicBase + file.Id + "/" + Uri.EscapeDataString(file.Name))];
     }
 
-    /// <summary>A file's bytes in a statement: in their own last column, or where files were kept before it.</summary>
-    public const string Bytes = "COALESCE(content, bytes)";
+    /// <summary>
+    /// A file's length in a statement, from its own last column or where files were kept before it. Each column is
+    /// measured on its own: the embedded engine reads the length of a column named straight in length() from the
+    /// row's header, but reads a blob whole into memory, every page through the connection's cache, for most else.
+    /// </summary>
+    public const string Length = "COALESCE(length(content), length(bytes))";
 
     // The embedded engine's row is made the file's size and filled through its blob stream, which a row whose
     // last column is that size takes without holding it in memory; PostgreSQL's driver sends a stream parameter as

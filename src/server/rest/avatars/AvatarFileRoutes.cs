@@ -33,10 +33,11 @@ internal static class AvatarFileRoutes
     {
         var id = (string)request.Http.Request.RouteValues["id"]!;
         var db = await request.DbAsync();
-        // Only the embedded engine has row ids, which its blob stream opens a row by.
+        // Only the embedded engine has row ids, which its blob stream opens a row by. Whether the file is in its own
+        // column is asked of that column's length, which the engine reads without reading the file.
         var rowid = db is SqliteConnection ? "rowid" : "0";
         var file = await request.QuerySingleOrDefaultAsync<Stored>($"SELECT {rowid} AS rowid, content_type, " +
-            "content IS NOT NULL AS in_content, CAST(length(" + FileStore.Bytes + ") AS INTEGER) AS length " +
+            "length(content) IS NOT NULL AS in_content, CAST(" + FileStore.Length + " AS INTEGER) AS length " +
             "FROM files WHERE id = @id;", new { id })
             ?? throw ApiError.NotFound("No file has this address.");
         var response = request.Http.Response;

@@ -1,4 +1,3 @@
-using System.Security.Cryptography;
 using Microsoft.AspNetCore.Http.Features;
 using Microsoft.Net.Http.Headers;
 using Tivra.Server.Hosting;
@@ -9,7 +8,9 @@ namespace Tivra.Server.Rest.Cdn;
 /// Static files on host "cdn": GET "/cdn/PATH" answers the file PATH below the data folder's "cdn" folder, such as
 /// the avatar catalog the desktop program publishes there. Only plain relative paths are served: a piece that is
 /// empty, "." or "..", a rooted or drive path, a backslash, or anything resolving outside the folder is 404, as is
-/// a missing file. Answers carry an entity tag for revalidation.
+/// a missing file. Answers carry an entity tag for revalidation, made of the file's length and time of last writing as
+/// the file system keeps them: a request costs neither a read of the whole file nor a hash of it, and the file goes
+/// out as it is read.
 /// </summary>
 internal sealed class CdnFiles(ServerContext server)
 {
@@ -49,7 +50,7 @@ internal sealed class CdnFiles(ServerContext server)
         return full.StartsWith(rootFull, StringComparison.Ordinal) ? full : null;
     }
 
-    private async Task<IResult> Serve(HttpContext http)
+    private IResult Serve(HttpContext http)
     {
         // The raw target, so encoded dots and slashes are judged as sent, not after decoding.
         var raw = http.Features.Get<IHttpRequestFeature>()?.RawTarget ?? http.Request.Path.Value ?? string.Empty;
@@ -65,14 +66,17 @@ internal sealed class CdnFiles(ServerContext server)
         {
             return Results.NotFound();
         }
-        if (Resolve(Folder, relative) is not { } file || !File.Exists(file))
+        if (Resolve(Folder, relative) is not { } found || new FileInfo(found) is not { Exists: true } file)
             return Results.NotFound();
-        var bytes = await File.ReadAllBytesAsync(file, http.RequestAborted);
-        var tag = "\"" + Convert.ToHexStringLower(SHA256.HashData(bytes))[..16] + "\"";
+        var tag = EntityTag(file);
         http.Response.Headers[HeaderNames.ETag] = tag;
         if (http.Request.Headers.IfNoneMatch.Contains(tag))
             return Results.StatusCode(StatusCodes.Status304NotModified);
-        var type = s_Types.GetValueOrDefault(Path.GetExtension(file), "application/octet-stream");
-        return Results.Bytes(bytes, type);
+        var type = s_Types.GetValueOrDefault(file.Extension, "application/octet-stream");
+        return Results.File(file.FullName, type);
     }
+
+    /// <summary>The tag of one version of a file: another length or another writing makes another tag.</summary>
+    public static string EntityTag(FileInfo file) =>
+        $"\"{file.Length:x}-{file.LastWriteTimeUtc.Ticks:x}\"";
 }

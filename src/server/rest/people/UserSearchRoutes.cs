@@ -33,13 +33,16 @@ internal sealed class UserSearchRoutes(ServerContext server)
         var fields = request.Many("fields");
         var (offset, size) = request.Page();
         // A text names a person by player id, or is part of a nickname or user name; guests are never found.
+        // Each person is kept once, by the first text that found them; the ids seen are a set, so texts that each
+        // find thousands cost no more than the people they find.
         var hits = new List<Person>();
+        var seen = new HashSet<string>(StringComparer.Ordinal);
         foreach (var term in terms.Distinct())
         {
             var found = await request.QueryAsync<Person>(People.Select + " WHERE u.role != @guest AND (p.xrid = " +
                 "@term OR instr(lower(u.nickname), lower(@term)) > 0 OR instr(lower(u.username), lower(@term)) > 0) " +
                 "ORDER BY p.xrid = @term DESC, u.nickname, p.xrid;", new { term, guest = Roles.Guest });
-            hits.AddRange(found.Where(person => hits.All(h => h.Xrid != person.Xrid)));
+            hits.AddRange(found.Where(person => seen.Add(person.Xrid)));
         }
         var followed = await RelatedAsync(request, "following", "follower", me);
         var followers = await RelatedAsync(request, "follower", "following", me);

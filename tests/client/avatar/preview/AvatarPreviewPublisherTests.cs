@@ -8,7 +8,12 @@ namespace Tivra.Client.Tests.AvatarPreview;
 /// <summary>The preview drawn and kept after each save, over a real server, with the drawing stood in for.</summary>
 public sealed class AvatarPreviewPublisherTests : IAsyncLifetime
 {
-    private readonly SocialWorld m_World = new();
+    // Each test keeps two previews at most: a third is one too many.
+    private readonly SocialWorld m_World = new()
+    {
+        Limits = new() { SignUpsPerAddress = SocialWorld.SignUps, AvatarPreviews = new(2, TimeSpan.FromHours(1)) },
+    };
+    private readonly List<string> m_Told = [];
 
     public Task InitializeAsync() => m_World.InitializeAsync();
 
@@ -49,7 +54,8 @@ public sealed class AvatarPreviewPublisherTests : IAsyncLifetime
         var ada = m_World.SignIn(m_World.NewPerson("ada"));
         var next = new Queue<AvatarPreviewPictures?>([Pictures(11), null, new([1, 2, 3], [4], [5])]);
         using var publisher = new AvatarPreviewPublisher(m_World.Avatars, _ => Task.FromResult(next.Dequeue()),
-            pictures => XRPlayerSystem.Instance.SetAvatarPreview(pictures.Normal, pictures.Half, pictures.Full));
+            pictures => XRPlayerSystem.Instance.SetAvatarPreview(pictures.Normal, pictures.Half, pictures.Full),
+            m_Told.Add);
 
         for (var save = 0; save < 3; save++)
         {
@@ -60,6 +66,30 @@ public sealed class AvatarPreviewPublisherTests : IAsyncLifetime
         var links = m_World.Run(XRPlayerSystem.Instance.LoadAvatarPreviewUri(ada))!;
         using var http = new HttpClient(HttpTransport.CreateHandler());
         Assert.Equal(Pictures(11).Normal, m_World.Run(http.GetByteArrayAsync(links.baseUri + "/" + links.normal)));
+        Assert.Empty(m_Told);
+    }
+
+    [Fact]
+    public void A_preview_refused_as_set_too_often_is_told_and_the_last_one_kept_stays()
+    {
+        using var main = m_World.Enter();
+        var ada = m_World.SignIn(m_World.NewPerson("ada"));
+        var looks = new Queue<int>([11, 12, 13]);
+        using var publisher = new AvatarPreviewPublisher(m_World.Avatars, _ => Task.FromResult<AvatarPreviewPictures?>(
+            Pictures(looks.Dequeue())),
+            pictures => XRPlayerSystem.Instance.SetAvatarPreview(pictures.Normal, pictures.Half, pictures.Full),
+            m_Told.Add);
+
+        for (var save = 0; save < 3; save++)
+        {
+            Assert.True(m_World.Run(Save(11)));
+            m_World.Run(publisher.Running);
+            Assert.Equal(save < 2 ? [] : [AvatarPreviewPublisher.TooOftenTerm], m_Told);
+        }
+
+        var links = m_World.Run(XRPlayerSystem.Instance.LoadAvatarPreviewUri(ada))!;
+        using var http = new HttpClient(HttpTransport.CreateHandler());
+        Assert.Equal(Pictures(12).Full, m_World.Run(http.GetByteArrayAsync(links.baseUri + "/" + links.full)));
     }
 
     private Task<bool> Save(int gender) => m_World.Avatars.UploadAvatarData("xr_v2",

@@ -9,6 +9,7 @@ using Tivra.Client.UI.Dialogs;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
 using Tivra.Engine.Rendering;
+using UploadRefusal = Qelt.GameServer.Model.UploadRefusal;
 
 namespace Tivra.Client.Tests.Screens.AvatarEditor;
 
@@ -248,10 +249,17 @@ public sealed class AvatarCreationScreenTests : IDisposable
         Assert.Equal(1, dismissed);
     }
 
-    [Fact]
-    public void A_failed_upload_in_the_chooser_window_offers_one_dialog_whose_button_uploads_again()
+    // A refusal at one of the server's bounds is told in the words the object library tells it in.
+    [Theory]
+    [InlineData(UploadRefusal.None, UploadRetry.FailedTerm)]
+    [InlineData(UploadRefusal.TooManyAtOnce, "File/UploadTooManyAtOnce")]
+    [InlineData(UploadRefusal.OverQuota, "File/UploadOverQuota")]
+    [InlineData(UploadRefusal.TooLarge, "File/UploadTooLarge")]
+    public void A_failed_upload_in_the_chooser_window_offers_one_dialog_whose_button_uploads_again(
+        UploadRefusal refusal, string message)
     {
         using var main = MainThreadScope.Enter(m_Fixture.Loop);
+        m_Activity.LastUploadRefusal = refusal;
         m_Activity.UploadResults.Enqueue(false);
         m_Activity.UploadResults.Enqueue(true);
         var load = Context.Application.GetService<IViewLocator>()!
@@ -270,7 +278,7 @@ public sealed class AvatarCreationScreenTests : IDisposable
         {
             m_Fixture.Step(1, 0.016f);
             offers = [.. GlobalWindowManager.Instance.FindAll<GeneralDialogWindow>()
-                .Where(d => d.ViewModel?.Message == "Common/UpdateFailTryAgain")];
+                .Where(d => d.ViewModel?.Message == message)];
         }
         var offer = Assert.Single(offers);
         Assert.Equal("Common/Warning", offer.ViewModel!.Title);

@@ -46,6 +46,8 @@ internal sealed class RecordingActivity : IAvatarCreationActivity
 
     public bool AvatarHasEdited { get; set; }
 
+    public Qelt.GameServer.Model.UploadRefusal LastUploadRefusal => default;
+
     public Action? LastOnShow { get; private set; }
 
     public void ShowAvatarEditorWindow(AvatarEditorPage page, Action? onShow, Action? onBack, string? tabName,

@@ -10,6 +10,8 @@ internal sealed class FakeAvatarCreationActivity : IAvatarCreationActivity
 
     public Queue<bool> UploadResults { get; } = new();
 
+    public Qelt.GameServer.Model.UploadRefusal LastUploadRefusal { get; set; }
+
     public bool CreateResult { get; set; } = true;
 
     public bool IsProfileEditing { get; set; }

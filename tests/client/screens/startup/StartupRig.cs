@@ -170,6 +170,8 @@ public sealed class StartupRig : IDisposable
             Stream? avatarHead, string? avatarHeadUrl, Stream? avatarUpperBody, string? avatarUpperBodyUrl,
             Stream? avatarFullBody, string? avatarFullBodyUrl, string? avatarId) => Task.FromResult(false);
 
+        public Qelt.GameServer.Model.UploadRefusal LastUploadRefusal => default;
+
         public void Preload() { }
 
         public void ClearAvatarData() { }

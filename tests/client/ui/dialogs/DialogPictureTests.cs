@@ -214,6 +214,7 @@ public sealed class DialogPictureTests : IDisposable
     [InlineData("Messaging/TooManyConnections")]
     [InlineData("Voice/TooManyConnections")]
     [InlineData("Decoration/SketchfabLoadFailed")]
+    [InlineData(Tivra.Client.Avatar.AvatarPreviewPublisher.TooOftenTerm)]
     public void A_refusal_at_a_bound_shows_its_own_words_in_a_toast(string term)
     {
         Tivra.Content.Terms.EnglishTerms.Load();
@@ -224,6 +225,39 @@ public sealed class DialogPictureTests : IDisposable
 
         var shown = toast.Window.Node.GetComponentsInChildren<Label>().Select(label => label.ShownText).ToList();
         Assert.Contains(shown, text => text.Length > 20 && !text.Contains('/'));
+        Assert.Empty(m_Fixture.Errors);
+    }
+
+    // An avatar save the server refused at a bound offers another try in that bound's words, whole in the window.
+    [DisplayTheory]
+    [InlineData(Qelt.GameServer.Model.UploadRefusal.TooManyAtOnce)]
+    [InlineData(Qelt.GameServer.Model.UploadRefusal.OverQuota)]
+    public void An_avatar_save_refused_at_a_bound_offers_a_retry_in_its_words(
+        Qelt.GameServer.Model.UploadRefusal refusal)
+    {
+        Tivra.Content.Terms.EnglishTerms.Load();
+        OpenWindow();
+        var tries = 0;
+
+        var offer = Tivra.Client.Screens.AvatarEditor.UploadRetry.Offer(() =>
+            (() => { tries++; return Task.CompletedTask; }, refusal));
+        while (offer.MoveNext())
+        {
+        }
+        GeneralDialogWindow? dialog = null;
+        for (var i = 0; i < 60 && dialog is null; i++)
+        {
+            m_Fixture.Step(1, 0.016f);
+            dialog = GlobalWindowManager.Instance.FindAll<GeneralDialogWindow>().LastOrDefault(w => w.Visible);
+        }
+        Picture("avatar-save-" + refusal + ".png");
+
+        Assert.NotNull(dialog);
+        var shown = dialog.Node.GetComponentsInChildren<Label>().Select(label => label.ShownText).ToList();
+        Assert.Contains(Tivra.Engine.Terms.Find(Tivra.Client.Services.Cloud.UploadRefusalTerms.Term(refusal)!), shown);
+        Assert.Equal("Try again", dialog.DownButton!.Text);
+        dialog.DownButton.Press();
+        Until(() => tries == 1, "the retry did not save again");
         Assert.Empty(m_Fixture.Errors);
     }
 

@@ -65,5 +65,7 @@ public sealed partial class AvatarEditor_MainWindow : Window
 
     private IEnumerator RetryToUpload() =>
         UploadRetry.Offer(() =>
-            DataContext is AvatarEditor_MainViewModel viewModel ? viewModel.UploadAvatarFormat : null);
+            DataContext is AvatarEditor_MainViewModel viewModel
+                ? (viewModel.UploadAvatarFormat, viewModel.UploadRefusal)
+                : null);
 }

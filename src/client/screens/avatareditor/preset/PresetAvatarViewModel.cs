@@ -110,6 +110,9 @@ public sealed class PresetAvatarViewModel : ViewModelBase
         return true;
     }
 
+    /// <summary>The bound the server named when it refused the last upload, for the window to tell.</summary>
+    public Qelt.GameServer.Model.UploadRefusal UploadRefusal => m_Activity.LastUploadRefusal;
+
     /// <summary>Uploads the avatar being edited and leaves, or asks the window for another attempt.</summary>
     public async Task UploadAvatarFormat()
     {

@@ -128,5 +128,7 @@ public sealed partial class PresetAvatarWindow : Window
     }
 
     private IEnumerator RetryToUpload() =>
-        UploadRetry.Offer(() => DataContext is PresetAvatarViewModel viewModel ? viewModel.UploadAvatarFormat : null);
+        UploadRetry.Offer(() => DataContext is PresetAvatarViewModel viewModel
+            ? (viewModel.UploadAvatarFormat, viewModel.UploadRefusal)
+            : null);
 }
