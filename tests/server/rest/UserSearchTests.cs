@@ -34,37 +34,55 @@ public sealed class UserSearchTests(ITestOutputHelper output) : IAsyncLifetime
     }
 
     // Each found person was compared with every one found before: 30 texts that each found 12,000 people answered
-    // after 20.3 s, the request's thread busy all along; kept by a set of the ids seen, after 1.3 s.
+    // after 20.3 s, the request's thread busy all along; kept by a set of the ids seen, after 1.3 s. The cost is
+    // read as a ratio of two sizes searched in the same test, so a busy machine slows both alike: four times the
+    // people cost about four times as much in step, sixteen times when each is compared with all before.
     [Fact]
     public async Task Texts_that_each_find_thousands_answer_in_step_with_the_people_found()
     {
-        const int People = 12_000;
-        const string Nickname = "abcdefghijklmnopqrstuvwxyz0123456789";
+        const int Fewer = 3_000, More = 12_000;
         var me = await m_Server.NewUser("searcher");
-        await using (var db = m_Server.OpenDatabase())
-        {
-            await db.OpenAsync();
-            await using var transaction = await db.BeginTransactionAsync();
-            var now = DateTimeOffset.UtcNow.ToString("O");
-            for (var i = 0; i < People; i++)
-            {
-                var id = "seeded-" + i;
-                await db.ExecuteAsync("INSERT INTO users(id, email, username, nickname, role, created_at, " +
-                    "updated_at) VALUES (@id, @email, @id, @nickname, 'user', @now, @now); INSERT INTO players(" +
-                    "user_id, xrid, invite_code, created_at) VALUES (@id, @xrid, '', @now);",
-                    new { id, email = id + "@example.test", nickname = Nickname, now, xrid = "x" + i }, transaction);
-            }
-            await transaction.CommitAsync();
-        }
         // Thirty different texts, each a piece of everyone's nickname.
         var terms = Enumerable.Range(0, 30).Select(i => Nickname.Substring(i, 3)).ToList();
 
-        var clock = Stopwatch.StartNew();
-        var found = await SearchAsync(me.AccessToken!, terms);
-        output.WriteLine($"{terms.Count} texts finding {People} people each answered in {clock.ElapsedMilliseconds} ms");
+        await SeedAsync(0, Fewer);
+        await SearchAsync(me.AccessToken!, terms);
+        var fewer = await TimedSearchAsync(me.AccessToken!, terms, Fewer);
+        await SeedAsync(Fewer, More);
+        var more = await TimedSearchAsync(me.AccessToken!, terms, More);
 
-        Assert.Equal(People, (int)found["data"]!["total"]!);
-        Assert.True(clock.Elapsed < TimeSpan.FromSeconds(8), $"answered after {clock.Elapsed}");
+        var ratio = more.TotalMilliseconds / Math.Max(1, fewer.TotalMilliseconds);
+        output.WriteLine($"{Fewer} people found by {terms.Count} texts in {fewer.TotalMilliseconds:0} ms, " +
+            $"{More} in {more.TotalMilliseconds:0} ms: {ratio:0.0} times");
+        Assert.True(ratio < 9, $"four times the people cost {ratio:0.0} times as much");
+    }
+
+    private const string Nickname = "abcdefghijklmnopqrstuvwxyz0123456789";
+
+    private async Task SeedAsync(int from, int to)
+    {
+        await using var db = m_Server.OpenDatabase();
+        await db.OpenAsync();
+        await using var transaction = await db.BeginTransactionAsync();
+        var now = DateTimeOffset.UtcNow.ToString("O");
+        for (var i = from; i < to; i++)
+        {
+            var id = "seeded-" + i;
+            await db.ExecuteAsync("INSERT INTO users(id, email, username, nickname, role, created_at, " +
+                "updated_at) VALUES (@id, @email, @id, @nickname, 'user', @now, @now); INSERT INTO players(" +
+                "user_id, xrid, invite_code, created_at) VALUES (@id, @xrid, '', @now);",
+                new { id, email = id + "@example.test", nickname = Nickname, now, xrid = "x" + i }, transaction);
+        }
+        await transaction.CommitAsync();
+    }
+
+    private async Task<TimeSpan> TimedSearchAsync(string bearer, IReadOnlyList<string> terms, int people)
+    {
+        var clock = Stopwatch.StartNew();
+        var found = await SearchAsync(bearer, terms);
+        clock.Stop();
+        Assert.Equal(people, (int)found["data"]!["total"]!);
+        return clock.Elapsed;
     }
 
     private async Task<JObject> SearchAsync(string bearer, IEnumerable<string> terms)
