@@ -85,7 +85,7 @@ internal static class RandomInput
         await person.Ask("enter-space", new JsonObject { ["space"] = space });
         await person.AskUntil("room", state => (bool?)state?["ready"] == true, $"ana in {space}",
             timeout: TimeSpan.FromSeconds(60));
-        await person.Ask("look");
+        await person.Ask(new LookCommand());
         // The room is ready while its loading cover may still fade over it: its picture once the cover has gone.
         await CoverGoes(person, "on the way in");
         await person.Picture("room");

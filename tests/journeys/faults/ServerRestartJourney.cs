@@ -116,6 +116,6 @@ public sealed class ServerRestartJourney
             }
             await person.Ask(new FramesCommand(5));
         }
-        await person.Ask("look");
+        await person.Ask(new LookCommand());
     }
 }

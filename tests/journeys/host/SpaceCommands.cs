@@ -14,6 +14,7 @@ using Tivra.Client.Space;
 using Tivra.Content.Spaces;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
+using Tivra.Journeys.Commands;
 using Tivra.Platform.Messaging;
 using Tivra.Platform.Rooms;
 using Tivra.Protocol.Messaging;
@@ -44,7 +45,7 @@ public sealed class SpaceCommands
 
     public static readonly string[] Ops =
     [
-        "sign-in", "join-space", "network", "place", "object", "set-room-key", "room-key", "listen", "received",
+        "sign-in", "place", "object", "set-room-key", "room-key", "listen", "received",
         "send", "chat", "chat-state", "announce", "enter-space", "room",
     ];
 
@@ -54,8 +55,6 @@ public sealed class SpaceCommands
         return op switch
         {
             "sign-in" => await SignIn(Text(request, "email"), Text(request, "password")),
-            "join-space" => await JoinSpace(Text(request, "space"), request["scene"]?.GetValue<string>()),
-            "network" => Network(),
             "place" => Place(request),
             "object" => Describe(UniObjectManager.Instance.FindUniObjectByID(Text(request, "uid"))),
             "set-room-key" => await SetKey(request),
@@ -103,8 +102,10 @@ public sealed class SpaceCommands
 
     // The product's road into a space: the scene change resolver checks the space and switches to the Room
     // activity, which loads the space's place before the join and puts this person's own player in it.
-    private async Task<JsonNode?> JoinSpace(string space, string? sceneAsset)
+    internal async Task<RoomNetwork> JoinSpace(JoinSpaceCommand command)
     {
+        Hook();
+        var (space, sceneAsset) = (command.Space, command.Scene);
         await ClosePlaceholderStart();
         var messenger = Context.Application.GetService<IMessenger>() ?? Messenger.Default;
         JoinSpaceMsg? joined = null;
@@ -115,14 +116,16 @@ public sealed class SpaceCommands
         await Eventually(() => joined is { error: { Length: > 0 } } || CurrentRoom()?.CheckReadiness(
             RoomActivity.Readiness.All) == true ? this : null, "the room of " + space);
         var room = CurrentRoom();
-        var state = Network();
-        state["reason"] = joined?.errorCode.ToString();
-        state["error"] = joined?.error;
-        state["readiness"] = room?.readiness.ToString();
-        state["place"] = room?.SceneAssetManager?.GetScene()?.Key;
-        if (sceneAsset is not null && room?.SceneAssetManager?.GetScene()?.Key != PlaceScenes.KeyOf(sceneAsset))
-            throw new InvalidOperationException($"the room stands in {state["place"]}, not in {sceneAsset}");
-        return state;
+        var place = room?.SceneAssetManager?.GetScene()?.Key;
+        if (sceneAsset is not null && place != PlaceScenes.KeyOf(sceneAsset))
+            throw new InvalidOperationException($"the room stands in {place}, not in {sceneAsset}");
+        return Network() with
+        {
+            Reason = joined?.errorCode.ToString(),
+            Error = joined?.error,
+            Readiness = room?.readiness.ToString(),
+            Place = place,
+        };
     }
 
     // As a tap on a space card does: the request starts and the person answers whatever it asks on screen.
@@ -178,19 +181,13 @@ public sealed class SpaceCommands
         _ => null,
     };
 
-    private JsonObject Network()
+    internal RoomNetwork Network()
     {
+        Hook();
         var network = Module.NetworkSystem;
-        return new JsonObject
-        {
-            ["online"] = network.IsInOnlineRoomAndReady(),
-            ["offline"] = network.IsInOfflineRoomAndReady(),
-            ["master"] = network.IsRoomOwner(),
-            ["status"] = network.CurrentNetworkStatus.ToString(),
-            ["userId"] = RoomClient.Main?.UserId,
-            ["others"] = new JsonArray([.. network.GetOtherXRNetworkedPlayer().Select(p => (JsonNode?)p.xrId)]),
-            ["events"] = new JsonArray([.. m_Events.Select(e => (JsonNode)e)]),
-        };
+        return new RoomNetwork(network.IsInOnlineRoomAndReady(), network.IsInOfflineRoomAndReady(),
+            network.IsRoomOwner(), network.CurrentNetworkStatus.ToString(), RoomClient.Main?.UserId,
+            [.. network.GetOtherXRNetworkedPlayer().Select(p => p.xrId)], [.. m_Events]);
     }
 
     private static JsonNode Place(JsonObject request)

@@ -120,7 +120,7 @@ public sealed class LobbyBrowseJourney
         await ana.AskUntil("room", state => (bool?)state?["ready"] == true, "ana in her new space",
             timeout: TimeSpan.FromSeconds(60));
         // The room draws through its own camera, which comes with the room's screens; the journey's looks on.
-        await ana.Ask("look");
+        await ana.Ask(new LookCommand());
         // Her own new space has free screens, so the room offers to put something on them: not now.
         await ana.WaitFor("Make this space yours: add pictures, videos and more.", LobbyPeople.Long);
         await ana.TapWhenSettled("Not now", LobbyPeople.Long);

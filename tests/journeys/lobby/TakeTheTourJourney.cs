@@ -17,7 +17,7 @@ public sealed class TakeTheTourJourney
     {
         await using var journey = await Journey.StartAsync("lobby/take-the-tour");
         var ben = await LobbyPeople.AtHome(journey, "ben");
-        await ben.Ask("join-space", new JsonObject { ["space"] = "game-court", ["scene"] = "spaces/arena" });
+        await ben.Ask(new JoinSpaceCommand("game-court", "spaces/arena"));
         var ana = await LobbyPeople.AtHome(journey, "ana", putOffPrompts: false);
         await ana.WaitFor("Take the tour", LobbyPeople.Long);
         await ana.Ask(new FramesCommand(30));

@@ -305,7 +305,7 @@ internal static class RoomPeople
 
     /// <summary>Steps the own avatar aside from the arrival point, so people who arrive together both show.</summary>
     public static Task StepAside(this Person person, float x, float z = 0f) =>
-        person.Ask("add-player", new JsonObject { ["offset"] = new JsonArray(x, 0f, z) });
+        person.Ask(new AddPlayerCommand(Offset: [x, 0f, z]));
 
     /// <summary>
     /// Changes a seeded space's record in the journey server's database, which it reads on every call.

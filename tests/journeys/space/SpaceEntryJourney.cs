@@ -53,7 +53,7 @@ public sealed class SpaceEntryJourney
             ((string?)room["space"], (string?)room["password"], (string?)room["place"]));
         await ana.AskUntil("players", list => list!.AsArray().Any(p => (bool?)p!["host"] == true
             && (bool?)p["ready"] == true), "ana's own avatar standing in the studio");
-        await ana.Ask("look");
+        await ana.Ask(new LookCommand());
         await ana.Ask(new FramesCommand(30));
         await ana.Picture("inside");
 
