@@ -107,9 +107,9 @@ public sealed class TwoProcessesJourney
         // Ana is still there, in no other chat zone: her badge does not say she is away.
         Assert.NotEqual(true, (bool?)(await ben.Badge(anaId))?["away"]);
         await journey.RestartServerAsync(1);
-        await ben.AskUntil("room", state => (bool?)state?["inRoom"] == true, "ben online in ana's room again",
+        await ben.AskUntil(new RoomCommand(), state => state.InRoom, "ben online in ana's room again",
             timeout: s_Back);
-        await ana.AskUntil("room", state => (bool?)state?["inRoom"] == true, "ana online in her room",
+        await ana.AskUntil(new RoomCommand(), state => state.InRoom, "ana online in her room",
             timeout: s_Back);
         await ana.Sees(benId);
         await ben.Sees(anaId);
@@ -134,7 +134,7 @@ public sealed class TwoProcessesJourney
         await ana.Still("08-ana-cut-off");
         await ben.AskUntil(new NetworkCommand(), n => n.Others.Count == 0, "ben to see ana go",
             timeout: s_Back);
-        await ben.AskUntil("room", state => (bool?)state?["inRoom"] == true, "ben in ana's room without her",
+        await ben.AskUntil(new RoomCommand(), state => state.InRoom, "ben in ana's room without her",
             timeout: s_Back);
         await ben.AskUntil("players", list => list!.AsArray().All(p => (string?)p!["socialId"] != anaId),
             "ben's program to let ana's avatar go", timeout: s_Back);

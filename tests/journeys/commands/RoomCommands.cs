@@ -17,3 +17,11 @@ public sealed record NetworkCommand : IJourneyCommand<RoomNetwork>;
 public sealed record RoomNetwork(bool Online, bool Offline, bool Master, string Status, string? UserId,
     IReadOnlyList<string?> Others, IReadOnlyList<string> Events, string? Reason = null, string? Error = null,
     string? Readiness = null, string? Place = null);
+
+/// <summary>Where the program stands: its activity and whether one is switching, whether the room's service and
+/// context are up, the place scenes loaded, whether it is in the online room, the space and password it came with,
+/// whether the room is ready and the place it stands in.</summary>
+public sealed record RoomCommand : IJourneyCommand<RoomActivityState>;
+
+public sealed record RoomActivityState(string? Activity, bool? Switching, bool RoomService, bool RoomContext,
+    IReadOnlyList<string> Places, bool InRoom, string? Space, string? Password, bool Ready, string? Place);

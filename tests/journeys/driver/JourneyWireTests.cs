@@ -25,6 +25,7 @@ public sealed class JourneyWireTests
         { new WalkCommand([2.6f, 0f, 4.2f]), """{"to":[2.6,0,4.2],"op":"walk"}""" },
         { new LookCommand("p2"), """{"at":"p2","op":"look"}""" },
         { new LookCommand(), """{"op":"look"}""" },
+        { new RoomCommand(), """{"op":"room"}""" },
         {
             new AddPlayerCommand([0.9f, 0f, 0f], 1.5f, true),
             """{"offset":[0.9,0,0],"ahead":1.5,"camera":true,"op":"add-player"}"""

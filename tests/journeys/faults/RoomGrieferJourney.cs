@@ -120,7 +120,7 @@ public sealed class RoomGrieferJourney
         Assert.Equal(["Note:from ana"], received!.AsArray().Select(r => (string)r!));
         foreach (var person in new[] { ana, ben })
         {
-            Assert.True((bool?)(await person.Ask("room"))!["inRoom"] == true, $"{person.Name} left the room");
+            Assert.True((await person.Ask(new RoomCommand())).InRoom, $"{person.Name} left the room");
             var still = (await person.Object(uid))!;
             Assert.True(ObjectPeople.Shown(still), $"{person.Name} lost ben's photo");
             Assert.True(Vector3.Distance(placed, EditPeople.Position(still)) < 0.01f, $"{person.Name}'s photo moved");

@@ -94,7 +94,7 @@ public sealed class ServerHammerJourney
 
         // Nothing was lost: both stand in the room, and a last walk of each shows on the other's screen.
         foreach (var person in new[] { ana, ben })
-            Assert.True((bool?)(await person.Ask("room"))!["inRoom"] == true, $"{person.Name} left the room");
+            Assert.True((await person.Ask(new RoomCommand())).InRoom, $"{person.Name} left the room");
         // They walk together, as in the spells: the two may stand in a line along the way, where one walking past
         // the other standing would end against them. First back where they stood, since how many legs the spells
         // took hangs on the machine's pace.

@@ -77,7 +77,8 @@ public sealed class DriverCommands
         .On<TermCommand, string>(command => TermText.Translate(command.Term
             ?? throw new ArgumentException("term needs a term")))
         .On<LeaveSpaceCommand, bool>(_ => SpaceCommands.LeaveSpace())
-        .On<ScreenPointCommand, ScreenPoint>(RoomCommands.PointOnScreen);
+        .On<ScreenPointCommand, ScreenPoint>(RoomCommands.PointOnScreen)
+        .On<RoomCommand, RoomActivityState>(_ => SpaceCommands.Room());
 
     public async Task<JsonNode?> RunAsync(JsonObject request)
     {

@@ -46,7 +46,7 @@ public sealed class SpaceCommands
     public static readonly string[] Ops =
     [
         "sign-in", "place", "object", "set-room-key", "room-key", "listen", "received",
-        "send", "chat", "chat-state", "announce", "enter-space", "room",
+        "send", "chat", "chat-state", "announce", "enter-space",
     ];
 
     public async Task<JsonNode?> RunAsync(string op, JsonObject request)
@@ -66,7 +66,6 @@ public sealed class SpaceCommands
             "chat-state" => ChatState(),
             "announce" => await Announce(Text(request, "text")),
             "enter-space" => await EnterSpace(Text(request, "space"), m_Resolver ??= new SceneChangeResolver()),
-            "room" => Room(),
             _ => throw new ArgumentException($"unknown op '{op}'"),
         };
     }
@@ -154,23 +153,18 @@ public sealed class SpaceCommands
         return true;
     }
 
-    private static JsonObject Room()
+    internal static RoomActivityState Room()
     {
         var room = CurrentRoom();
-        return new JsonObject
-        {
-            ["activity"] = ActivityManager.Instance?.GetCurrentActivity()?.Id,
-            ["switching"] = ActivityManager.Instance?.IsActivitySwitching,
-            ["roomService"] = Context.Application.GetService<RoomService>() is not null,
-            ["roomContext"] = Context.GetContext(RoomContext.Name) is not null,
-            ["places"] = new JsonArray([.. SceneManager.Loaded.Where(scene => scene.Key.StartsWith(
-                PlaceScenes.Prefix, StringComparison.Ordinal)).Select(scene => (JsonNode)scene.Key)]),
-            ["inRoom"] = Module.NetworkSystem.IsInOnlineRoomAndReady(),
-            ["space"] = room?.Parameters?.targetSpaceInfo?.Id,
-            ["password"] = room?.Parameters?.spacePassword,
-            ["ready"] = room?.CheckReadiness(RoomActivity.Readiness.All) == true,
-            ["place"] = room?.SceneAssetManager?.GetScene()?.Key,
-        };
+        return new RoomActivityState(ActivityManager.Instance?.GetCurrentActivity()?.Id,
+            ActivityManager.Instance?.IsActivitySwitching,
+            Context.Application.GetService<RoomService>() is not null,
+            Context.GetContext(RoomContext.Name) is not null,
+            [.. SceneManager.Loaded.Where(scene => scene.Key.StartsWith(PlaceScenes.Prefix, StringComparison.Ordinal))
+                .Select(scene => scene.Key)],
+            Module.NetworkSystem.IsInOnlineRoomAndReady(), room?.Parameters?.targetSpaceInfo?.Id,
+            room?.Parameters?.spacePassword, room?.CheckReadiness(RoomActivity.Readiness.All) == true,
+            room?.SceneAssetManager?.GetScene()?.Key);
     }
 
     // The phone's Room activity or the headset's.

@@ -25,8 +25,8 @@ public sealed class TakeTheTourJourney
         await ana.Click("Take the tour");
 
         await ana.InRoom("arena");
-        var room = (await ana.Ask("room"))!;
-        Assert.Equal("game-court", (string?)room["space"]);
+        var room = await ana.Ask(new RoomCommand());
+        Assert.Equal("game-court", room.Space);
         var post = Voice.VoicePeople.Vector(await ana.Ask("trigger-at", new JsonObject { ["uid"] = "court-tour" }));
         var anaId = await ana.SocialId();
         var standing = Voice.VoicePeople.Vector((await ana.Ask("players"))!.AsArray()

@@ -89,7 +89,7 @@ public sealed class CutGuestJourney
         await ben.AskUntil(new NetworkCommand(), s => Offline(s) > drops, "Ben's room dropped",
             timeout: RoomPeople.Long);
         await ben.AskUntil(new NetworkCommand(), s => s.Online, "Ben back again", timeout: RoomPeople.Long);
-        await ben.AskUntil("room", r => (bool?)r?["ready"] == true, "Ben's room ready again", timeout: RoomPeople.Long);
+        await ben.AskUntil(new RoomCommand(), r => r.Ready, "Ben's room ready again", timeout: RoomPeople.Long);
         await ben.WaitForControl(VoicePeople.Menu, "voiceMuteToggle", c => c.On == false, "Ben muted after the drop");
         Assert.True((bool)(await ben.Ask("voice"))!["muted"]!);
 

@@ -28,7 +28,7 @@ public sealed class RoomRulesJourney
         await ana.Click("Enter");
         await ana.WaitFor("Wrong password. Please try again.");
         await ana.Still("01-wrong-digits");
-        Assert.False((bool?)(await ana.Ask("room"))!["ready"] == true);
+        Assert.False((await ana.Ask(new RoomCommand())).Ready);
         await ana.Click("Enter the password");
         await ana.Erase(4);
         await ana.Type("2468");
@@ -52,7 +52,7 @@ public sealed class RoomRulesJourney
         await ben.WaitFor(c => c.All(x => x.Text != "This space is full. Please try again later."),
             "the dialog closed");
         await ben.InLobby();
-        Assert.False((bool?)(await ben.Ask("room"))!["inRoom"] == true);
+        Assert.False((await ben.Ask(new RoomCommand())).InRoom);
         Assert.Empty((await ana.Ask(new NetworkCommand())).Others);
         ana.ThrowIfErrors();
         ben.ThrowIfErrors();
