@@ -26,6 +26,7 @@ public sealed class JourneyWireTests
         { new LookCommand("p2"), """{"at":"p2","op":"look"}""" },
         { new LookCommand(), """{"op":"look"}""" },
         { new RoomCommand(), """{"op":"room"}""" },
+        { new SignInCommand("a@b.c", "pw"), """{"email":"a@b.c","password":"pw","op":"sign-in"}""" },
         {
             new AddPlayerCommand([0.9f, 0f, 0f], 1.5f, true),
             """{"offset":[0.9,0,0],"ahead":1.5,"camera":true,"op":"add-player"}"""

@@ -78,7 +78,8 @@ public sealed class DriverCommands
             ?? throw new ArgumentException("term needs a term")))
         .On<LeaveSpaceCommand, bool>(_ => SpaceCommands.LeaveSpace())
         .On<ScreenPointCommand, ScreenPoint>(RoomCommands.PointOnScreen)
-        .On<RoomCommand, RoomActivityState>(_ => SpaceCommands.Room());
+        .On<RoomCommand, RoomActivityState>(_ => SpaceCommands.Room())
+        .On<SignInCommand, SignedIn>(SpaceCommands.SignIn);
 
     public async Task<JsonNode?> RunAsync(JsonObject request)
     {

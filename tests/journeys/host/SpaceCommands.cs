@@ -45,7 +45,7 @@ public sealed class SpaceCommands
 
     public static readonly string[] Ops =
     [
-        "sign-in", "place", "object", "set-room-key", "room-key", "listen", "received",
+        "place", "object", "set-room-key", "room-key", "listen", "received",
         "send", "chat", "chat-state", "announce", "enter-space",
     ];
 
@@ -54,7 +54,6 @@ public sealed class SpaceCommands
         Hook();
         return op switch
         {
-            "sign-in" => await SignIn(Text(request, "email"), Text(request, "password")),
             "place" => Place(request),
             "object" => Describe(UniObjectManager.Instance.FindUniObjectByID(Text(request, "uid"))),
             "set-room-key" => await SetKey(request),
@@ -87,8 +86,9 @@ public sealed class SpaceCommands
         network.OnJoinedOfflineRoomAndReady += () => m_Events.Add("offline");
     }
 
-    private static async Task<JsonNode?> SignIn(string email, string password)
+    internal static async Task<SignedIn> SignIn(SignInCommand command)
     {
+        var (email, password) = (command.Email, command.Password);
         var users = await Eventually(() => Context.Application.GetService<IUserService>(), "the user service");
         await Eventually(() => XRClientManager.Instance.MainGameClient, "the SDK's main game client");
         var done = new TaskCompletionSource<string?>(TaskCreationOptions.RunContinuationsAsynchronously);
@@ -96,7 +96,7 @@ public sealed class SpaceCommands
             (code, message) => done.TrySetResult($"sign-in failed: {code} {message}"), CancellationToken.None);
         if (await done.Task.WaitAsync(s_Wait) is { } failure)
             throw new InvalidOperationException(failure);
-        return new JsonObject { ["socialId"] = users.GetXRSocialId() };
+        return new SignedIn(users.GetXRSocialId());
     }
 
     // The product's road into a space: the scene change resolver checks the space and switches to the Room

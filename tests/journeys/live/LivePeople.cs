@@ -31,7 +31,7 @@ internal static class LivePeople
         var (email, password) = await journey.SignUpAsync(nickname);
         var person = await journey.AddPersonAsync(nickname, options: options);
         await person.ReachSignIn();
-        await person.Ask("sign-in", new JsonObject { ["email"] = email, ["password"] = password });
+        await person.Ask(new SignInCommand(email, password));
         await person.Ask("save-avatar", new JsonObject { ["gender"] = 12 });
         return person;
     }

@@ -24,7 +24,7 @@ public sealed class SpaceBoardsJourney
         var (email, password) = await journey.SignUpAsync("cleo");
         var cleo = await journey.AddPersonAsync("cleo");
         await cleo.ReachSignIn();
-        await cleo.Ask("sign-in", new JsonObject { ["email"] = email, ["password"] = password });
+        await cleo.Ask(new SignInCommand(email, password));
         await cleo.Ask("save-avatar", new JsonObject { ["gender"] = 12 });
         // The wall's first states pass within a frame or two of the second picture's arrival: a watch in the
         // program notes each, where looks a request apart would miss them on a busy machine.

@@ -54,10 +54,10 @@ public sealed class NameBadgeJourney
         var (email, password) = await journey.SignUpAsync(name);
         var person = await journey.AddPersonAsync(name);
         await person.ReachSignIn();
-        var signedIn = (await person.Ask("sign-in", new JsonObject { ["email"] = email, ["password"] = password }))!;
+        var signedIn = await person.Ask(new SignInCommand(email, password));
         Assert.True((bool)(await person.Ask("save-avatar", new JsonObject { ["gender"] = gender }))!);
         var state = await person.Ask(new JoinSpaceCommand(space, "spaces/" + space));
         Assert.True(state.Online, $"{name} is not in the online room: {state}");
-        return (person, (string)signedIn["socialId"]!);
+        return (person, signedIn.SocialId!);
     }
 }

@@ -73,12 +73,12 @@ public sealed class SpaceArrivalJourney(ITestOutputHelper output)
         var (email, password) = await journey.SignUpAsync(name);
         var person = await journey.AddPersonAsync(name);
         await person.ReachSignIn();
-        var signedIn = (await person.Ask("sign-in", new JsonObject { ["email"] = email, ["password"] = password }))!;
+        var signedIn = await person.Ask(new SignInCommand(email, password));
         var look = new JsonObject { ["gender"] = gender };
         if (parts is not null)
             look["parts"] = parts;
         Assert.True((bool)(await person.Ask("save-avatar", look))!);
-        return (person, (string)signedIn["socialId"]!);
+        return (person, signedIn.SocialId!);
     }
 
     private static async Task Join(Person person, string name)

@@ -22,7 +22,7 @@ public sealed class SpaceEntryJourney
         var (email, password) = await journey.SignUpAsync("ana");
         var ana = await journey.AddPersonAsync("ana");
         await ana.ReachSignIn();
-        await ana.Ask("sign-in", new JsonObject { ["email"] = email, ["password"] = password });
+        await ana.Ask(new SignInCommand(email, password));
         await ana.Ask("save-avatar", new JsonObject { ["gender"] = 12 });
 
         await ana.Ask("enter-space", new JsonObject { ["space"] = "nowhere" });

@@ -20,14 +20,14 @@ public sealed class SpacePlayerJourney
         var person = await journey.AddPersonAsync(name);
         // As a person would, past the terms, which would otherwise stand over everyone in the pictures.
         await person.ReachSignIn();
-        var signedIn = (await person.Ask("sign-in", new JsonObject { ["email"] = email, ["password"] = password }))!;
+        var signedIn = await person.Ask(new SignInCommand(email, password));
         var look = new JsonObject { ["gender"] = gender };
         if (parts is not null)
             look["parts"] = parts;
         Assert.True((bool)(await person.Ask("save-avatar", look))!);
         var state = await person.Ask(new JoinSpaceCommand(Space, "spaces/" + Space));
         Assert.True(state.Online, $"{name} is not in the online room: {state}");
-        return (person, (string)signedIn["socialId"]!);
+        return (person, signedIn.SocialId!);
     }
 
     private static async Task<JsonNode> PlayerOf(Person viewer, string socialId, string what,

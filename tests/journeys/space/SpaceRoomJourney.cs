@@ -16,7 +16,7 @@ public sealed class SpaceRoomJourney
     {
         var (email, password) = await journey.SignUpAsync(name);
         var person = await journey.AddPersonAsync(name, server: server);
-        await person.Ask("sign-in", new JsonObject { ["email"] = email, ["password"] = password });
+        await person.Ask(new SignInCommand(email, password));
         // Nobody reaches a room without an avatar: the room puts the person's own player in it.
         await person.Ask("save-avatar", new JsonObject { ["gender"] = 11 });
         return person;

@@ -70,7 +70,7 @@ public sealed class VideoStageJourney
                 timeout: TimeSpan.FromMinutes(6));
         }
         await person.ReachSignIn();
-        await person.Ask("sign-in", new JsonObject { ["email"] = email, ["password"] = password });
+        await person.Ask(new SignInCommand(email, password));
         await person.Ask("save-avatar", new JsonObject { ["gender"] = 12 });
         var state = await person.Ask(new JoinSpaceCommand(Space, "spaces/studio"));
         Assert.True(state.Online, state.ToString());

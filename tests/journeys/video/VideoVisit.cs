@@ -25,7 +25,7 @@ internal static class VideoVisit
             timeout: TimeSpan.FromMinutes(6));
         published?.Invoke();
         await person.ReachSignIn();
-        await person.Ask("sign-in", new JsonObject { ["email"] = email, ["password"] = password });
+        await person.Ask(new SignInCommand(email, password));
         await person.Ask("save-avatar", new JsonObject { ["gender"] = 12 });
         var state = await person.Ask(new JoinSpaceCommand(space, "spaces/hall"));
         Assert.True(state.Online, state.ToString());
