@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Security.Cryptography;
 using Dapper;
 using Newtonsoft.Json;
+using Orvane.SDK.Social;
 using Tivra.Protocol.Social;
 using Tivra.Server.Hosting;
 
@@ -50,38 +51,41 @@ internal static class CalendarCommands
     public static void Map(SocialService service)
     {
         const string id = SocialCommands.Calendar;
-        service.Post(id, "create", request => Create(request, service.Server.Options.Limits));
-        service.Post(id, "edit", Edit);
-        service.Post(id, "delete", Delete);
-        service.Post(id, "join", request => Answer(request, publicOnly: false));
-        service.Post(id, "publicEventJoin", request => Answer(request, publicOnly: true));
-        service.Post(id, "invite", request => Invite(request, ownerOnly: false));
-        service.Post(id, "inviteByOwner", request => Invite(request, ownerOnly: true));
-        service.Post(id, "eventList", OwnerList);
-        service.Post(id, "myEventList", async request => await Page(request, await Mine(request, past: false)));
-        service.Post(id, "myPastEventList", async request => await Page(request, await Mine(request, past: true)));
-        service.Post(id, "myHostEventList", async request => await Page(request, await Where(request,
-            "WHERE e.owner = @me AND e.end_ts >= @now ORDER BY e.start_ts, e.id;")));
-        service.Post(id, "topEventList", async request => await Page(request, await Where(request,
-            "WHERE e.is_public = 1 AND e.end_ts >= @now ORDER BY (SELECT COUNT(*) FROM calendar_attendees g " +
-            "WHERE g.event_id = e.id AND g.join_state = 2) DESC, e.start_ts, e.id;")));
-        service.Post(id, "reCommandEventList", async request => await Page(request, await Where(request,
-            "WHERE e.is_public = 1 AND e.end_ts >= @now AND e.owner <> @me AND a.xrid IS NULL " +
-            "ORDER BY e.start_ts, e.id;")));
-        service.Post(id, "myEventPage",
-            async request => await Header(request, Visible(request, await Event(request, "cal_id"))));
-        service.Post(id, "publicEventPage", PublicPage);
-        service.Post(id, "myEventInvitePage", Invitees);
-        service.Post(id, "relatedEventList", Related);
-        service.Post(id, "mySchedule", Schedule);
-        service.Post(SocialCommands.OnlinePlayer, "getEventPlayer", EventPlayers);
-        service.Post(SocialCommands.OnlinePlayer, "getPublicEventPlayer", PublicEventPlayers);
+        service.Post<CreateEvent>(id, "create",
+            (request, body) => Create(request, body, service.Server.Options.Limits));
+        service.Post<EditEvent>(id, "edit", Edit);
+        service.Post<DelEvent>(id, "delete", Delete);
+        service.Post<JoinEvent>(id, "join", (request, body) => Answer(request, body, publicOnly: false));
+        service.Post<JoinEvent>(id, "publicEventJoin", (request, body) => Answer(request, body, publicOnly: true));
+        service.Post<InviteEvent>(id, "invite", (request, body) => Invite(request, body, ownerOnly: false));
+        service.Post<InviteEvent>(id, "inviteByOwner", (request, body) => Invite(request, body, ownerOnly: true));
+        service.Post<EventHeaderQuery>(id, "eventList", OwnerList);
+        service.Post<MyEventQuery>(id, "myEventList",
+            async (request, query) => await Page(request, query, await Mine(request, query, past: false)));
+        service.Post<MyEventQuery>(id, "myPastEventList",
+            async (request, query) => await Page(request, query, await Mine(request, query, past: true)));
+        service.Post<MyEventQuery>(id, "myHostEventList", async (request, query) => await Page(request, query,
+            await Where(request, query, "WHERE e.owner = @me AND e.end_ts >= @now ORDER BY e.start_ts, e.id;")));
+        service.Post<MyEventQuery>(id, "topEventList", async (request, query) => await Page(request, query,
+            await Where(request, query, "WHERE e.is_public = 1 AND e.end_ts >= @now ORDER BY (SELECT COUNT(*) " +
+                "FROM calendar_attendees g WHERE g.event_id = e.id AND g.join_state = 2) DESC, e.start_ts, e.id;")));
+        service.Post<MyEventQuery>(id, "reCommandEventList", async (request, query) => await Page(request, query,
+            await Where(request, query, "WHERE e.is_public = 1 AND e.end_ts >= @now AND e.owner <> @me AND " +
+                "a.xrid IS NULL ORDER BY e.start_ts, e.id;")));
+        service.Post<EventQuery>(id, "myEventPage", async (request, query) =>
+            await Header(request, Visible(request, await Event(request, "cal_id", query.XREventId))));
+        service.Post<EventQuery>(id, "publicEventPage", PublicPage);
+        service.Post<EventQuery>(id, "myEventInvitePage", Invitees);
+        service.Post<RelatedSearch>(id, "relatedEventList", Related);
+        service.Post<ScheduleQuery>(id, "mySchedule", Schedule);
+        service.Post<EventPlayerReq>(SocialCommands.OnlinePlayer, "getEventPlayer", EventPlayers);
+        service.Post<PublicEventPlayerReq>(SocialCommands.OnlinePlayer, "getPublicEventPlayer", PublicEventPlayers);
     }
 
-    private static async Task<object?> Create(SocialRequest request, ServerLimits limits)
+    private static async Task<object?> Create(SocialRequest request, CreateEvent body, ServerLimits limits)
     {
-        var (start, end) = Period(request);
-        var invited = await Invitable(request, request.List("invited_id_list"));
+        var (start, end) = Period(body);
+        var invited = await Invitable(request, SocialRequest.Bounded("invited_id_list", body.InvitedSocialIdList));
         var id = "e" + Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(8));
         var db = request.Db;
         await using var transaction = await db.BeginTransactionAsync();
@@ -104,18 +108,18 @@ internal static class CalendarCommands
             {
                 id,
                 me = request.MyId,
-                name = EventName(request),
-                room = request.Text("room_name"),
-                scene = request.Text("scene_id"),
+                name = EventName(body.Name),
+                room = body.SceneName,
+                scene = body.SceneId,
                 start,
                 end,
-                isPublic = request.Flag("is_public"),
-                ageLimit = request.Flag("age_limit"),
-                price = Math.Max(0, request.Number("price")),
-                detail = Detail(request),
-                invite = request.Flag("is_invite_friends"),
-                language = request.Number("language_id"),
-                tags = Tags(request),
+                isPublic = body.IsPublic,
+                ageLimit = body.AgeLimit,
+                price = Math.Max(0, body.Price),
+                detail = Detail(body.Detail),
+                invite = body.CanInviteFriend,
+                language = body.SpokenLanguage,
+                tags = Tags(body.Tags),
                 at = request.Now.ToString("O"),
             }, transaction);
         await AddInvitees(request, id, invited, transaction);
@@ -123,10 +127,10 @@ internal static class CalendarCommands
         return new CreatedEvent(id, request.MyId);
     }
 
-    private static async Task<object?> Edit(SocialRequest request)
+    private static async Task<object?> Edit(SocialRequest request, EditEvent body)
     {
-        var row = await Owned(request);
-        var (start, end) = Period(request);
+        var row = await Owned(request, body.XREventId);
+        var (start, end) = Period(body);
         // An absent room or scene keeps the stored one, as it stands when the edit is written: an edit of the other
         // made at once keeps its own.
         await request.Db.ExecuteAsync(
@@ -136,30 +140,30 @@ internal static class CalendarCommands
             new
             {
                 id = row.Id,
-                name = EventName(request),
-                room = request.Text("room_name"),
-                scene = request.Text("scene_id"),
+                name = EventName(body.Name),
+                room = body.SceneName,
+                scene = body.SceneId,
                 start,
                 end,
-                detail = Detail(request),
-                language = request.Number("language_id"),
+                detail = Detail(body.Detail),
+                language = body.SpokenLanguage,
             });
         return null;
     }
 
-    private static async Task<object?> Delete(SocialRequest request)
+    private static async Task<object?> Delete(SocialRequest request, DelEvent body)
     {
-        var row = await Owned(request);
+        var row = await Owned(request, body.XREventId);
         await request.Db.ExecuteAsync("DELETE FROM calendar_events WHERE id = @id;", new { id = row.Id });
         return null;
     }
 
-    private static async Task<object?> Answer(SocialRequest request, bool publicOnly)
+    private static async Task<object?> Answer(SocialRequest request, JoinEvent body, bool publicOnly)
     {
-        var state = request.Number("join_state");
+        var state = body.JoinProgress;
         if (state is not (Going or NotGoing))
             throw ApiError.BadRequest("\"join_state\" is 2 to go or 1 to decline.");
-        var row = await Event(request, "cal_id");
+        var row = await Event(request, "cal_id", body.XREventId);
         if (publicOnly && !row.IsPublic)
             throw ApiError.Forbidden("This event is not public.");
         if (row.Owner == request.MyId)
@@ -178,13 +182,13 @@ internal static class CalendarCommands
         return null;
     }
 
-    private static async Task<object?> Invite(SocialRequest request, bool ownerOnly)
+    private static async Task<object?> Invite(SocialRequest request, InviteEvent body, bool ownerOnly)
     {
-        var row = await Event(request, "cal_id");
+        var row = await Event(request, "cal_id", body.XREventId);
         var isOwner = row.Owner == request.MyId;
         if (!isOwner && (ownerOnly || !row.InviteFriends || row.JoinState == null))
             throw ApiError.Forbidden("Only the owner invites to this event.");
-        var invited = await Invitable(request, request.List("invited_id_list"));
+        var invited = await Invitable(request, SocialRequest.Bounded("invited_id_list", body.InvitedSocialIdList));
         if (!isOwner)
         {
             foreach (var xrid in invited)
@@ -199,31 +203,31 @@ internal static class CalendarCommands
         return null;
     }
 
-    private static async Task<object?> OwnerList(SocialRequest request)
+    private static async Task<object?> OwnerList(SocialRequest request, EventHeaderQuery query)
     {
-        var owner = request.Text("xrid");
-        owner = string.IsNullOrEmpty(owner) ? request.MyId : owner;
-        return await Page(request, await Where(request,
+        var owner = string.IsNullOrEmpty(query.XRSocialId) ? request.MyId : query.XRSocialId;
+        return await Page(request, query, await Where(request, query,
             "WHERE e.owner = @owner AND e.end_ts >= @now " +
             "AND (e.is_public = 1 OR e.owner = @me OR a.xrid IS NOT NULL) " +
             "ORDER BY e.start_ts, e.id;", new { owner }));
     }
 
-    private static Task<List<EventRow>> Mine(SocialRequest request, bool past) => Where(request,
+    private static Task<List<EventRow>> Mine(SocialRequest request, EventPageQuery query, bool past) =>
+        Where(request, query,
         "WHERE (e.owner = @me OR a.xrid IS NOT NULL) AND " + (past ? "e.end_ts < @now " : "e.end_ts >= @now ") +
         "ORDER BY e.start_ts" + (past ? " DESC" : "") + ", e.id;");
 
-    private static async Task<object?> PublicPage(SocialRequest request)
+    private static async Task<object?> PublicPage(SocialRequest request, EventQuery query)
     {
-        var row = await Event(request, "cal_id");
+        var row = await Event(request, "cal_id", query.XREventId);
         if (!row.IsPublic)
             throw ApiError.Forbidden("This event is not public.");
         return await Header(request, row);
     }
 
-    private static async Task<object?> Invitees(SocialRequest request)
+    private static async Task<object?> Invitees(SocialRequest request, EventQuery query)
     {
-        var row = await Owned(request);
+        var row = await Owned(request, query.XREventId);
         var rows = (await request.Db.QueryAsync<(string Xrid, long State)>(
             "SELECT xrid, join_state FROM calendar_attendees WHERE event_id = @id ORDER BY xrid;",
             new { id = row.Id })).ToList();
@@ -234,30 +238,30 @@ internal static class CalendarCommands
         return new InviteeLists(With(0), With(NotGoing), With(Going));
     }
 
-    private static async Task<object?> Related(SocialRequest request)
+    private static async Task<object?> Related(SocialRequest request, RelatedSearch query)
     {
-        var id = request.Text("cal_id") ?? "";
-        var owner = request.Text("owner_id") ?? "";
-        var tags = request.List("tags");
-        var rows = (await Where(request, "WHERE e.is_public = 1 AND e.end_ts >= @now AND e.id <> @id " +
+        var id = query.XREventId ?? "";
+        var owner = query.OwnerSocialId ?? "";
+        var tags = SocialRequest.Bounded("tags", query.Tags);
+        var rows = (await Where(request, query, "WHERE e.is_public = 1 AND e.end_ts >= @now AND e.id <> @id " +
             "ORDER BY e.start_ts, e.id;", new { id }, filterTags: false))
             .Where(row => row.Owner == owner || TagsOf(row).Intersect(tags).Any()).ToList();
-        var (index, page) = Slice(request, rows);
+        var (index, page) = Slice(query, rows);
         return new RelatedPage(index, id, await Headers(request, page));
     }
 
-    private static async Task<object?> Schedule(SocialRequest request)
+    private static async Task<object?> Schedule(SocialRequest request, ScheduleQuery query)
     {
-        var past = request.Flag("is_past");
-        var rows = await Where(request, "WHERE (e.owner = @me OR a.join_state = 2) AND " +
+        var past = query.IsPast;
+        var rows = await Where(request, query, "WHERE (e.owner = @me OR a.join_state = 2) AND " +
             (past ? "e.end_ts < @now ORDER BY e.start_ts DESC, e.id;" : "e.end_ts >= @now ORDER BY e.start_ts, e.id;"));
-        var (index, page) = Slice(request, rows);
+        var (index, page) = Slice(query, rows);
         return new SchedulePage(index, await Headers(request, page));
     }
 
-    private static async Task<object?> EventPlayers(SocialRequest request)
+    private static async Task<object?> EventPlayers(SocialRequest request, EventPlayerReq body)
     {
-        var row = Visible(request, await Event(request, "event_id"));
+        var row = Visible(request, await Event(request, "event_id", body.EventId));
         var going = (await request.Db.QueryAsync<string>("SELECT xrid FROM calendar_attendees WHERE event_id = @id " +
             "AND join_state = 2 ORDER BY xrid;", new { id = row.Id })).Prepend(row.Owner).ToList();
         var names = await SocialStore.NamesAsync(request.Db, going);
@@ -265,9 +269,9 @@ internal static class CalendarCommands
             .Select(xrid => new PlayerProfile(xrid, names[xrid].Username, names[xrid].Nickname)).ToList());
     }
 
-    private static async Task<object?> PublicEventPlayers(SocialRequest request)
+    private static async Task<object?> PublicEventPlayers(SocialRequest request, PublicEventPlayerReq body)
     {
-        var scene = request.Text("scene_name") ?? "";
+        var scene = body.SceneName ?? "";
         var now = request.Now.ToUnixTimeSeconds();
         var going = (await request.Db.QueryAsync<string>(
             "SELECT DISTINCT a.xrid FROM calendar_events e JOIN calendar_attendees a ON a.event_id = e.id " +
@@ -278,20 +282,20 @@ internal static class CalendarCommands
             .Select(xrid => new PlayerNameEntry(xrid, names[xrid].Nickname)).ToList());
     }
 
-    private static async Task<List<EventRow>> Where(SocialRequest request, string clause, object? extra = null,
-        bool filterTags = true)
+    private static async Task<List<EventRow>> Where(SocialRequest request, EventPageQuery query, string clause,
+        object? extra = null, bool filterTags = true)
     {
         var parameters = new DynamicParameters(new { me = request.MyId, now = request.Now.ToUnixTimeSeconds() });
         if (extra != null)
             parameters.AddDynamicParams(extra);
         var rows = (await request.Db.QueryAsync<EventRow>(Select + clause, parameters)).ToList();
-        var tags = filterTags ? request.List("tags") : [];
+        var tags = filterTags ? SocialRequest.Bounded("tags", query.Tags) : [];
         return tags.Count == 0 ? rows : rows.Where(row => TagsOf(row).Intersect(tags).Any()).ToList();
     }
 
-    private static async Task<object?> Page(SocialRequest request, List<EventRow> rows)
+    private static async Task<object?> Page(SocialRequest request, EventPageQuery query, List<EventRow> rows)
     {
-        var (index, page) = Slice(request, rows);
+        var (index, page) = Slice(query, rows);
         return new CalendarPage(index, await Headers(request, page));
     }
 
@@ -303,25 +307,25 @@ internal static class CalendarCommands
         return headers;
     }
 
-    private static (int Next, List<EventRow> Page) Slice(SocialRequest request, List<EventRow> rows)
+    private static (int Next, List<EventRow> Page) Slice(EventPageQuery query, List<EventRow> rows)
     {
-        var start = Math.Max(0, request.Number("index"));
+        var start = Math.Max(0, query.Index);
         var page = rows.Skip(start).Take(SocialCommands.PageSize).ToList();
         var next = start + page.Count < rows.Count ? start + page.Count : -1;
         return (next, page);
     }
 
-    private static async Task<EventRow> Event(SocialRequest request, string member)
+    private static async Task<EventRow> Event(SocialRequest request, string member, string? value)
     {
-        var id = request.Id(member);
+        var id = SocialRequest.Id(member, value);
         return await request.Db.QuerySingleOrDefaultAsync<EventRow>(Select + "WHERE e.id = @id;",
                 new { me = request.MyId, id })
             ?? throw ApiError.NotFound("There is no such event.");
     }
 
-    private static async Task<EventRow> Owned(SocialRequest request)
+    private static async Task<EventRow> Owned(SocialRequest request, string? eventId)
     {
-        var row = await Event(request, "cal_id");
+        var row = await Event(request, "cal_id", eventId);
         return row.Owner == request.MyId ? row : throw ApiError.Forbidden("Only the owner changes this event.");
     }
 
@@ -365,10 +369,10 @@ internal static class CalendarCommands
     private static string Text(long timestamp) => DateTimeOffset.FromUnixTimeSeconds(timestamp).UtcDateTime
         .ToString("yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture);
 
-    private static (long Start, long End) Period(SocialRequest request)
+    private static (long Start, long End) Period(PeriodOfEvent period)
     {
-        var start = request.Long("start_timestamp");
-        var end = request.Long("end_timestamp");
+        var start = period.StartTimestamp;
+        var end = period.EndTimestamp;
         // The last second that can be written as a date.
         const long latest = 253402300799;
         if (start < 1 || end < start || end > latest)
@@ -376,25 +380,23 @@ internal static class CalendarCommands
         return (start, end);
     }
 
-    private static string EventName(SocialRequest request)
+    private static string EventName(string? given)
     {
-        var name = request.Text("name")?.Trim() ?? "";
+        var name = given?.Trim() ?? "";
         if (name.Length == 0 || name.Length > MaxNameLength || name.Any(char.IsControl))
             throw ApiError.BadRequest($"An event needs a name of 1 to {MaxNameLength} printable characters.");
         return name;
     }
 
-    private static string? Detail(SocialRequest request)
-    {
-        var detail = request.Text("detail");
-        return detail is { Length: > MaxDetailLength }
+    private static string? Detail(string? detail) =>
+        detail is { Length: > MaxDetailLength }
             ? throw ApiError.BadRequest($"A description has at most {MaxDetailLength} characters.")
             : detail;
-    }
 
-    private static string Tags(SocialRequest request)
+    private static string Tags(List<string>? given)
     {
-        var tags = request.List("tags").Select(tag => tag.Trim()).Where(tag => tag.Length > 0).Distinct().ToList();
+        var tags = SocialRequest.Bounded("tags", given).Select(tag => tag.Trim()).Where(tag => tag.Length > 0)
+            .Distinct().ToList();
         if (tags.Count > MaxTags || tags.Any(tag => tag.Length > 32))
             throw ApiError.BadRequest($"An event has at most {MaxTags} tags of 32 characters.");
         return JsonConvert.SerializeObject(tags);

@@ -34,7 +34,12 @@ internal sealed class SocialService(ServerContext server, ServiceGroup group)
     public void Post(string id, string name, Func<SocialRequest, Task<object?>> handler,
         long? maxBodyBytes = null) =>
         group.Map("POST", GamePaths.Command(GamePaths.SecurePrefix, id, name), RouteAccess.Bearer,
-            async request => await RunAsync(request, await request.ReadObjectAsync(), handler),
+            // A command of no members still takes only a JSON object as its body.
+            async request =>
+            {
+                await request.ReadObjectAsync();
+                return await RunAsync(request, handler);
+            },
             maxBodyBytes: maxBodyBytes);
 
     /// <summary>
@@ -43,31 +48,30 @@ internal sealed class SocialService(ServerContext server, ServiceGroup group)
     public void Post<TCmd>(string id, string name, Func<SocialRequest, TCmd, Task<object?>> handler,
         long? maxBodyBytes = null) where TCmd : class =>
         group.Map<TCmd>("POST", GamePaths.Command(GamePaths.SecurePrefix, id, name), RouteAccess.Bearer,
-            (request, body) => RunAsync(request, [], social => handler(social, body)), maxBodyBytes: maxBodyBytes);
+            (request, body) => RunAsync(request, social => handler(social, body)), maxBodyBytes: maxBodyBytes);
 
     /// <summary>A command whose query is read as the record <typeparamref name="TCmd"/>.</summary>
     public void Get<TCmd>(string id, string name, Func<SocialRequest, TCmd, Task<object?>> handler)
         where TCmd : class =>
         group.Map("GET", GamePaths.Command(GamePaths.SecurePrefix, id, name), RouteAccess.Bearer,
-            request => RunAsync(request, [], social => handler(social, QueryRecord<TCmd>(request))),
+            request => RunAsync(request, social => handler(social, QueryRecord<TCmd>(request))),
             body: typeof(TCmd));
 
     public void Get(string id, string name, Func<SocialRequest, Task<object?>> handler) =>
         group.Map("GET", GamePaths.Command(GamePaths.SecurePrefix, id, name), RouteAccess.Bearer,
-            request => RunAsync(request, QueryMembers(request.Http.Request.Query), handler));
+            request => RunAsync(request, handler));
 
     /// <summary>An open route under the game server's base, for files that any client may fetch.</summary>
     public void Open(string path, Func<RequestContext, Task<IResult>> handler) =>
         group.Map("GET", path, RouteAccess.Open, handler);
 
-    private async Task<IResult> RunAsync(RequestContext request, JObject members,
-        Func<SocialRequest, Task<object?>> handler)
+    private async Task<IResult> RunAsync(RequestContext request, Func<SocialRequest, Task<object?>> handler)
     {
         var now = Server.Clock.GetUtcNow();
         var db = await request.DbAsync();
         var me = await PlayerStore.EnsureAsync(db, request.User.UserId, Server.Clock);
         await SocialStore.TouchAsync(db, me.Xrid, now);
-        var data = await handler(new SocialRequest(request, me, members, now));
+        var data = await handler(new SocialRequest(request, me, now));
         return JsonReply.Of(new CommandResponse<object> { Code = CommandCodes.Success, Data = data });
     }
 
@@ -96,14 +100,5 @@ internal sealed class SocialService(ServerContext server, ServiceGroup group)
         {
             throw ApiError.BadRequest("The query does not fit the request: " + error.Message);
         }
-    }
-
-    /// <summary>The query as members: a name given once is text, a name given again a list.</summary>
-    private static JObject QueryMembers(IQueryCollection query)
-    {
-        var members = new JObject();
-        foreach (var (name, values) in query)
-            members[name] = values.Count == 1 ? new JValue(values[0]) : new JArray(values.Select(v => (object?)v));
-        return members;
     }
 }

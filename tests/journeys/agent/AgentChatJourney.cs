@@ -28,7 +28,7 @@ public sealed class AgentChatJourney
 
         // Walking up beside the counter takes her into Mia's greeting, clear of the line to her: the bubble
         // names her.
-        await ana.Ask("walk", new JsonObject { ["to"] = new JsonArray(2.6f, 0f, 4.2f) });
+        await ana.Ask(new WalkCommand([2.6f, 0f, 4.2f]));
         // Either of her two greetings, picked at random.
         await ana.WaitFor(c => c.Any(x => x.Text is "Hi ana! Welcome to Corner Café."
             or "Good to see you, ana! The coffee is fresh."), "Mia's greeting bubble to name Ana", RoomPeople.Long);
@@ -96,13 +96,9 @@ public sealed class AgentChatJourney
 
     private static async Task TapMia(Person ana)
     {
-        var tap = (await ana.Ask("screen-point", new JsonObject
-        {
-            ["world"] = new JsonArray(s_MiaBody[0],
-            s_MiaBody[1], s_MiaBody[2])
-        }))!;
-        Assert.True((bool)tap["onScreen"]!, "Mia is not in view");
-        await ana.ClickAt((float)tap["at"]![0]!, (float)tap["at"]![1]!);
+        var tap = await ana.Ask(new ScreenPointCommand([s_MiaBody[0], s_MiaBody[1], s_MiaBody[2]]));
+        Assert.True(tap.OnScreen, "Mia is not in view");
+        await ana.ClickAt(tap.At[0], tap.At[1]);
         await ana.WaitForControl(Window, "m_Inputfield", c => c.Interactable != false, "ready to chat",
             RoomPeople.Long);
     }

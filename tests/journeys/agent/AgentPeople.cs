@@ -5,6 +5,7 @@ using System.Text;
 using System.Text.Json.Nodes;
 using System.Text.RegularExpressions;
 using Microsoft.Data.Sqlite;
+using Tivra.Journeys.Commands;
 using Tivra.Journeys.Lobby;
 using Tivra.Journeys.Room;
 
@@ -52,7 +53,7 @@ internal static partial class AgentPeople
     /// <summary>Walks the own avatar to a point as a walk command does, and waits until it stands there.</summary>
     public static async Task Walk(this Person person, Vector3 to)
     {
-        await person.Ask("walk", new JsonObject { ["to"] = new JsonArray(to.X, to.Y, to.Z) });
+        await person.Ask(new WalkCommand([to.X, to.Y, to.Z]));
         await person.MiaUntil(m => Across(m.Own, to) < 0.35f, $"{person.Name} to stand at {to}");
     }
 
@@ -65,11 +66,10 @@ internal static partial class AgentPeople
         await person.MiaUntil(m => m.Built, "Mia's body built");
         var at = await person.StillScreenPoint(Home.X, 1.0f, Home.Z);
         // Whoever stands before her takes the tap instead, and a tap on another person opens that person's profile.
-        var takes = (string?)(await person.Ask("screen-point",
-            new JsonObject { ["world"] = new JsonArray(Home.X, 1.0f, Home.Z) }))!["takes"];
+        var takes = (await person.Ask(new ScreenPointCommand([Home.X, 1.0f, Home.Z]))).Takes;
         Assert.True(takes?.StartsWith("Mia/", StringComparison.Ordinal) == true,
             $"{person.Name}'s tap on Mia at <{at[0]}, {at[1]}> would reach {takes ?? "nothing"}");
-        await person.ClickAt((float)at[0]!, (float)at[1]!);
+        await person.ClickAt(at[0], at[1]);
         await person.WaitForControl(Window, "m_Inputfield", c => c.Interactable != false, "ready to chat",
             RoomPeople.Long);
     }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Text.Json.Nodes;
+using Tivra.Journeys.Commands;
 using Tivra.Journeys.Room;
 
 namespace Tivra.Journeys.Chatbot;
@@ -90,13 +91,12 @@ internal static class ChatbotPeople
         {
             var at = await person.StillScreenPoint(to.X, 0.02f, to.Z);
             await person.AskUntil("ui-hits", hits => hits is JsonArray { Count: 0 },
-                $"the floor at {to} clear of controls", new JsonObject { ["at"] = at.DeepClone() });
+                $"the floor at {to} clear of controls", new JsonObject { ["at"] = new JsonArray(at[0], at[1]) });
             // The wait for the controls may have let the camera move again.
-            var now = (await person.Ask("screen-point",
-                new JsonObject { ["world"] = new JsonArray(to.X, 0.02f, to.Z) }))!;
-            if ((bool?)now["onScreen"] != true || !Person.SamePixel(now["at"]!.AsArray(), at))
+            var now = await person.Ask(new ScreenPointCommand([to.X, 0.02f, to.Z]));
+            if (!now.OnScreen || !Person.SamePixel(now.At, at))
                 continue;
-            await person.ClickAt((float)at[0]!, (float)at[1]!);
+            await person.ClickAt(at[0], at[1]);
             return;
         }
     }

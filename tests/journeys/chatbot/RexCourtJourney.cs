@@ -23,16 +23,14 @@ public sealed class RexCourtJourney
         AgentVoiceJourney.Phrases(journey, "yes", "no");
         var spoken = AgentVoiceJourney.Spoken(journey.Pictures, "yes");
         var ana = await LobbyPeople.AtHome(journey, "ana");
-        var joined = (await ana.Ask("join-space",
-            new JsonObject { ["space"] = "game-court", ["scene"] = "spaces/arena" }))!;
-        Assert.True((bool)joined["online"]!, joined.ToJsonString());
-        await ana.Ask("add-player");
+        var joined = await ana.Ask(new JoinSpaceCommand("game-court", "spaces/arena"));
+        Assert.True(joined.Online, joined.ToString());
+        await ana.Ask(new AddPlayerCommand());
         await ana.CharacterUntil("Rex", r => r.Ready, "Rex's body to be built");
         await ana.Still("arrived");
         var ben = await LobbyPeople.AtHome(journey, "ben");
-        Assert.True((bool)(await ben.Ask("join-space",
-            new JsonObject { ["space"] = "game-court", ["scene"] = "spaces/arena" }))!["online"]!);
-        await ben.Ask("add-player");
+        Assert.True((await ben.Ask(new JoinSpaceCommand("game-court", "spaces/arena"))).Online);
+        await ben.Ask(new AddPlayerCommand());
         await ben.CharacterUntil("Rex", r => r.Ready, "Rex's body in Ben's court");
 
         await ana.Ask("trigger-watch");
@@ -88,11 +86,10 @@ public sealed class RexCourtJourney
     private static async Task TapRex(Person person)
     {
         var rex = (await person.Character("Rex")).Body;
-        var point = (await person.Ask("screen-point",
-            new JsonObject { ["world"] = new JsonArray(rex.X, rex.Y + 1.1f, rex.Z) }))!;
-        Assert.True((bool)point["onScreen"]!, $"Rex is not on {person.Name}'s screen: {point.ToJsonString()}");
-        var at = point["at"]!.AsArray();
-        await person.ClickAt((float)at[0]!, (float)at[1]!);
+        var point = await person.Ask(new ScreenPointCommand([rex.X, rex.Y + 1.1f, rex.Z]));
+        Assert.True(point.OnScreen, $"Rex is not on {person.Name}'s screen: {point}");
+        var at = point.At;
+        await person.ClickAt(at[0], at[1]);
     }
 
 }

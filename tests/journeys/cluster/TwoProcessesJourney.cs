@@ -33,7 +33,7 @@ public sealed class TwoProcessesJourney
         var ana = await LobbyPeople.AtHome(journey, "ana");
         var ben = await LobbyPeople.AtHome(journey, "ben");
         var space = await VoicePeople.OwnSpace(journey, "ana", ObjectPeople.Template, "Ana's Room");
-        await ana.Ask("join-space", new JsonObject { ["space"] = space });
+        await ana.Ask(new JoinSpaceCommand(space));
         await ana.InRoom(Place);
         var anaId = await ana.SocialId();
 
@@ -80,14 +80,14 @@ public sealed class TwoProcessesJourney
         await ben.TapMenu("voiceMuteToggle");
         await ben.WaitForControl(VoicePeople.Menu, "voiceMuteToggle", c => c.On == false, "muted");
         await ana.BadgeUntil(benId, b => (bool?)b["mute"] == true, "ben's badge muted");
-        await ana.Ask("look", new JsonObject { ["at"] = benId });
+        await ana.Ask(new LookCommand(benId));
         await ana.Still("04-ben-muted");
         await ana.Ask("unlook");
 
         // Ben leaves, and Ana sees him go; he comes back the way he went.
         await ben.Ask(new LeaveSpaceCommand());
         await ben.InLobby();
-        await ana.AskUntil("network", n => n!["others"]!.AsArray().Count == 0, "ana to see ben go",
+        await ana.AskUntil(new NetworkCommand(), n => n.Others.Count == 0, "ana to see ben go",
             timeout: RoomPeople.Long);
         await ana.Still("05-ben-gone");
         await ben.Ask("open-link", new JsonObject { ["url"] = link });
@@ -107,9 +107,9 @@ public sealed class TwoProcessesJourney
         // Ana is still there, in no other chat zone: her badge does not say she is away.
         Assert.NotEqual(true, (bool?)(await ben.Badge(anaId))?["away"]);
         await journey.RestartServerAsync(1);
-        await ben.AskUntil("room", state => (bool?)state?["inRoom"] == true, "ben online in ana's room again",
+        await ben.AskUntil(new RoomCommand(), state => state.InRoom, "ben online in ana's room again",
             timeout: s_Back);
-        await ana.AskUntil("room", state => (bool?)state?["inRoom"] == true, "ana online in her room",
+        await ana.AskUntil(new RoomCommand(), state => state.InRoom, "ana online in her room",
             timeout: s_Back);
         await ana.Sees(benId);
         await ben.Sees(anaId);
@@ -132,9 +132,9 @@ public sealed class TwoProcessesJourney
             "You're offline. Check your connection and try again."), "ana told her connection went",
             RoomPeople.Long);
         await ana.Still("08-ana-cut-off");
-        await ben.AskUntil("network", n => n!["others"]!.AsArray().Count == 0, "ben to see ana go",
+        await ben.AskUntil(new NetworkCommand(), n => n.Others.Count == 0, "ben to see ana go",
             timeout: s_Back);
-        await ben.AskUntil("room", state => (bool?)state?["inRoom"] == true, "ben in ana's room without her",
+        await ben.AskUntil(new RoomCommand(), state => state.InRoom, "ben in ana's room without her",
             timeout: s_Back);
         await ben.AskUntil("players", list => list!.AsArray().All(p => (string?)p!["socialId"] != anaId),
             "ben's program to let ana's avatar go", timeout: s_Back);
@@ -142,7 +142,7 @@ public sealed class TwoProcessesJourney
         await ana.Kill();
         journey.Reaches("ana", 1);
         ana = await LobbyPeople.StartedAgain(journey, "ana");
-        await ana.Ask("join-space", new JsonObject { ["space"] = space });
+        await ana.Ask(new JoinSpaceCommand(space));
         await ana.InRoom(Place);
         await ana.Sees(benId);
         await ben.Sees(anaId);
@@ -161,14 +161,14 @@ public sealed class TwoProcessesJourney
         await ben.Kill();
         journey.Reaches("ben", 0);
         ben = await LobbyPeople.StartedAgain(journey, "ben");
-        await ben.Ask("join-space", new JsonObject { ["space"] = space });
+        await ben.Ask(new JoinSpaceCommand(space));
         await ben.InRoom(Place);
         await ana.Sees(benId);
         await ben.Sees(anaId);
         await ana.RemovesFromSpace(ben);
         await ben.Picture("10-removed");
         await ben.InLobby();
-        await ana.AskUntil("network", n => n!["others"]!.AsArray().Count == 0, "ana to see ben removed",
+        await ana.AskUntil(new NetworkCommand(), n => n.Others.Count == 0, "ana to see ben removed",
             timeout: RoomPeople.Long);
         await ana.Still("10-ben-removed");
         ana.ThrowIfErrors();

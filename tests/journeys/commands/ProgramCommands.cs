@@ -12,6 +12,11 @@ public sealed record ToastsCommand : IJourneyCommand<IReadOnlyList<string>>;
 /// <summary>Leaves the space as the exit menu does: the room's tasks are asked, then Home takes its place.</summary>
 public sealed record LeaveSpaceCommand : IJourneyCommand<bool>;
 
+/// <summary>Signs in through the user service as the sign-in page does; answers the person's social id.</summary>
+public sealed record SignInCommand(string Email, string Password) : IJourneyCommand<SignedIn>;
+
+public sealed record SignedIn(string? SocialId);
+
 /// <summary>A registered scene opened in place of whatever the program shows; answers its key.</summary>
 public sealed record OpenCommand(string Scene) : IJourneyCommand<string>;
 

@@ -20,6 +20,15 @@ public sealed record ScreenshotCommand(string Path, int Display = 0) : IJourneyC
 /// <summary>A picture saved, with its size in pixels.</summary>
 public sealed record Picture(string Path, int Width, int Height);
 
+/// <summary>Where a world point [x, y, z] shows through the room's camera, and what a tap there reaches.</summary>
+public sealed record ScreenPointCommand(float[] World) : IJourneyCommand<ScreenPoint>;
+
+/// <summary>A world point on screen: its pixel [x, y] (y up), whether it is before the camera and within the
+/// screen, and when it is, the path of what a tap there takes (another avatar passing before the point takes it)
+/// and where [x, y, z].</summary>
+public sealed record ScreenPoint(float[] At, bool InFront, bool OnScreen, string? Takes = null,
+    float[]? Reaches = null);
+
 /// <summary>The screen's size in pixels.</summary>
 public sealed record ScreenCommand : IJourneyCommand<ScreenSize>;
 

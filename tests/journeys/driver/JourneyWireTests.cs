@@ -15,6 +15,22 @@ public sealed class JourneyWireTests
         { new KeyCommand("Escape"), """{"key":"Escape","modifiers":"None","op":"key"}""" },
         { new ScreenshotCommand("a.png", 7), """{"path":"a.png","display":7,"op":"screenshot"}""" },
         { new ScreenCommand(), """{"op":"screen"}""" },
+        { new AddPlayerCommand(), """{"op":"add-player"}""" },
+        {
+            new JoinSpaceCommand("temple", "spaces/temple"),
+            """{"space":"temple","scene":"spaces/temple","op":"join-space"}"""
+        },
+        { new NetworkCommand(), """{"op":"network"}""" },
+        { new ScreenPointCommand([1f, 0.5f, -2f]), """{"world":[1,0.5,-2],"op":"screen-point"}""" },
+        { new WalkCommand([2.6f, 0f, 4.2f]), """{"to":[2.6,0,4.2],"op":"walk"}""" },
+        { new LookCommand("p2"), """{"at":"p2","op":"look"}""" },
+        { new LookCommand(), """{"op":"look"}""" },
+        { new RoomCommand(), """{"op":"room"}""" },
+        { new SignInCommand("a@b.c", "pw"), """{"email":"a@b.c","password":"pw","op":"sign-in"}""" },
+        {
+            new AddPlayerCommand([0.9f, 0f, 0f], 1.5f, true),
+            """{"offset":[0.9,0,0],"ahead":1.5,"camera":true,"op":"add-player"}"""
+        },
     };
 
     [Theory]
@@ -37,6 +53,19 @@ public sealed class JourneyWireTests
         Assert.Equal(ops.Count, ops.Distinct().Count());
         Assert.Equal("answer-pick", JourneyWire.OpOf(typeof(AnswerPickCommand)));
         Assert.Throws<ArgumentException>(() => JourneyWire.OpOf(typeof(Picture)));
+    }
+
+    [Fact]
+    public void A_room_network_reads_back_from_the_host_answer()
+    {
+        var read = JourneyWire.Read<RoomNetwork>(JsonNode.Parse("""
+            {"online":true,"offline":false,"master":true,"status":"Joined","userId":"7","others":["p2"],
+             "events":["enter p2"],"reason":"Ok"}
+            """));
+
+        Assert.Equal((true, true, "7", "Ok", null), (read.Online, read.Master, read.UserId, read.Reason, read.Place));
+        Assert.Equal(["p2"], read.Others);
+        Assert.Equal(["enter p2"], read.Events);
     }
 
     [Fact]

@@ -316,23 +316,21 @@ public sealed class Person : IAsyncDisposable
     /// The screen pixel of a world point once it holds still from one frame to the next: the camera follows the
     /// person for a while after a walk, and a pixel worked out before it comes to rest lands short of the point.
     /// </summary>
-    public async Task<JsonArray> StillScreenPoint(float x, float y, float z, TimeSpan? timeout = null)
+    public async Task<float[]> StillScreenPoint(float x, float y, float z, TimeSpan? timeout = null)
     {
-        JsonArray? last = null;
-        var point = (await AskUntil("screen-point", p =>
+        float[]? last = null;
+        var point = await AskUntil(new ScreenPointCommand([x, y, z]), p =>
         {
-            var at = (bool?)p!["onScreen"] == true ? p["at"]!.AsArray() : null;
+            var at = p.OnScreen ? p.At : null;
             var still = at is not null && last is not null && SamePixel(at, last);
             last = at;
             return still;
-        }, $"<{x}, {y}, {z}> still on {Name}'s screen", new JsonObject { ["world"] = new JsonArray(x, y, z) },
-            timeout))!;
-        return (JsonArray)point["at"]!.DeepClone();
+        }, $"<{x}, {y}, {z}> still on {Name}'s screen", timeout);
+        return point.At;
     }
 
     /// <summary>Whether two screen points are the same pixel, near enough.</summary>
-    public static bool SamePixel(JsonArray a, JsonArray b) =>
-        Math.Abs((float)a[0]! - (float)b[0]!) < 0.5f && Math.Abs((float)a[1]! - (float)b[1]!) < 0.5f;
+    public static bool SamePixel(float[] a, float[] b) => Math.Abs(a[0] - b[0]) < 0.5f && Math.Abs(a[1] - b[1]) < 0.5f;
 
     /// <summary>Runs one of the host's space commands and answers its result.</summary>
     /// <summary>Answers the program's next file dialog with these paths, as if the person had picked them.</summary>

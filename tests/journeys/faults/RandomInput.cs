@@ -83,9 +83,9 @@ internal static class RandomInput
     private static async Task IntoARoom(Person person, string space, List<string> log)
     {
         await person.Ask("enter-space", new JsonObject { ["space"] = space });
-        await person.AskUntil("room", state => (bool?)state?["ready"] == true, $"ana in {space}",
+        await person.AskUntil(new RoomCommand(), state => state.Ready, $"ana in {space}",
             timeout: TimeSpan.FromSeconds(60));
-        await person.Ask("look");
+        await person.Ask(new LookCommand());
         // The room is ready while its loading cover may still fade over it: its picture once the cover has gone.
         await CoverGoes(person, "on the way in");
         await person.Picture("room");

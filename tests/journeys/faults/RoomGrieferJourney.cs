@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Text.Json.Nodes;
+using Tivra.Journeys.Commands;
 using Tivra.Journeys.Lobby;
 using Tivra.Journeys.Objects;
 using Tivra.Journeys.Room;
@@ -72,7 +73,7 @@ public sealed class RoomGrieferJourney
         // holding Ben's photo then, she still may not take it out of the room.
         foreach (var item in joined.Items)
             await mallory.Call("RequestOwnership", item.ViewId);
-        await ana.AskUntil("frames", _ => journey.ServerLines.Any(l => l.Contains("is not the room's",
+        await ana.AskUntil(new FramesCommand(), _ => journey.ServerLines.Any(l => l.Contains("is not the room's",
             StringComparison.Ordinal)), "the server to drop a request for a body");
         var held = joined.Items.Where(i => i.Actor == 0).Select(i => i.ViewId).ToHashSet();
         await HubGriefer.Until(() => held.All(v => mallory.Frames.Any(f => f.FrameKind == RoomFrameKind.OwnerChanged &&
@@ -88,8 +89,8 @@ public sealed class RoomGrieferJourney
         var block = RoomValues.Encode(new byte[200 * 1024]);
         for (var i = 0; i < 100; i++)
             await mallory.Call("Raise", 90, block, (int)ReceiverGroup.Others, null);
-        await ben.AskUntil("frames", _ => journey.ServerLines.Any(l => l.Contains("sends more than its allowance",
-            StringComparison.Ordinal)), "the server to cut the flood");
+        await ben.AskUntil(new FramesCommand(), _ => journey.ServerLines.Any(l =>
+            l.Contains("sends more than its allowance", StringComparison.Ordinal)), "the server to cut the flood");
 
         // Ana removes her: she is told, put out of the room, and a new seat does not bring her back.
         Assert.True((bool)(await ana.Ask("send", new JsonObject
@@ -100,7 +101,7 @@ public sealed class RoomGrieferJourney
             ["to"] = players.Values.Single(p => p.Actor == mallory.Actor).UserId,
         }))!);
         await HubGriefer.Until(() => mallory.Frames.Any(f => f.FrameKind == RoomFrameKind.Left), "her removal");
-        await ana.AskUntil("network", n => n!["others"]!.AsArray().All(o => (string?)o == benId),
+        await ana.AskUntil(new NetworkCommand(), n => n.Others.All(o => o == benId),
             "ana to see her go", timeout: RoomPeople.Long);
         await mallory.Message("Note", "still here", RpcTarget.Others, 0);
         Assert.Equal(200, await mallory.Book(space));
@@ -119,7 +120,7 @@ public sealed class RoomGrieferJourney
         Assert.Equal(["Note:from ana"], received!.AsArray().Select(r => (string)r!));
         foreach (var person in new[] { ana, ben })
         {
-            Assert.True((bool?)(await person.Ask("room"))!["inRoom"] == true, $"{person.Name} left the room");
+            Assert.True((await person.Ask(new RoomCommand())).InRoom, $"{person.Name} left the room");
             var still = (await person.Object(uid))!;
             Assert.True(ObjectPeople.Shown(still), $"{person.Name} lost ben's photo");
             Assert.True(Vector3.Distance(placed, EditPeople.Position(still)) < 0.01f, $"{person.Name}'s photo moved");
@@ -127,7 +128,7 @@ public sealed class RoomGrieferJourney
         Assert.Equal("ben", (string?)(await ana.Sees(benId))["name"]);
         var anaStart = VoicePeople.Vector((await Own(ana))!["position"]);
         var goal = anaStart + new Vector3(-1.5f, 0f, 1f);
-        await ana.Ask("walk", new JsonObject { ["to"] = new JsonArray(goal.X, goal.Y, goal.Z) });
+        await ana.Ask(new WalkCommand([goal.X, goal.Y, goal.Z]));
         await ben.AskUntil("players", list => list!.AsArray().Any(p => (string?)p!["socialId"] == anaId &&
             Vector3.Distance(VoicePeople.Vector(p["position"]), goal) < 0.8f), "ben to see ana arrive",
             timeout: RoomPeople.Long);

@@ -94,7 +94,7 @@ public sealed class ServerHammerJourney
 
         // Nothing was lost: both stand in the room, and a last walk of each shows on the other's screen.
         foreach (var person in new[] { ana, ben })
-            Assert.True((bool?)(await person.Ask("room"))!["inRoom"] == true, $"{person.Name} left the room");
+            Assert.True((await person.Ask(new RoomCommand())).InRoom, $"{person.Name} left the room");
         // They walk together, as in the spells: the two may stand in a line along the way, where one walking past
         // the other standing would end against them. First back where they stood, since how many legs the spells
         // took hangs on the machine's pace.
@@ -105,8 +105,8 @@ public sealed class ServerHammerJourney
                      (anaStart, benStart, "back again"),
                  })
         {
-            await ana.Ask("walk", new JsonObject { ["to"] = Array(anaTo) });
-            await ben.Ask("walk", new JsonObject { ["to"] = Array(benTo) });
+            await ana.Ask(new WalkCommand([anaTo.X, anaTo.Y, anaTo.Z]));
+            await ben.Ask(new WalkCommand([benTo.X, benTo.Y, benTo.Z]));
             await ben.AskUntil("players", list => Vector3.Distance(Position(list, anaId), anaTo) < 0.8f,
                 $"ben to see ana {what}", timeout: RoomPeople.Long);
             await ana.AskUntil("players", list => Vector3.Distance(Position(list, benId), benTo) < 0.8f,
@@ -158,14 +158,10 @@ public sealed class ServerHammerJourney
             if (clock.Elapsed > TimeSpan.FromSeconds(2 * leg))
             {
                 var away = leg % 2 == 0;
-                await ana.Ask("walk", new JsonObject
-                {
-                    ["to"] = Array(away ? anaStart + new Vector3(-2.5f, 0f, 1f) : anaStart),
-                });
-                await ben.Ask("walk", new JsonObject
-                {
-                    ["to"] = Array(away ? benStart + new Vector3(-2.5f, 0f, 1f) : benStart),
-                });
+                var anaTo = away ? anaStart + new Vector3(-2.5f, 0f, 1f) : anaStart;
+                var benTo = away ? benStart + new Vector3(-2.5f, 0f, 1f) : benStart;
+                await ana.Ask(new WalkCommand([anaTo.X, anaTo.Y, anaTo.Z]));
+                await ben.Ask(new WalkCommand([benTo.X, benTo.Y, benTo.Z]));
                 leg++;
             }
             last = await Frames(ana, ben, 5);
@@ -381,6 +377,4 @@ public sealed class ServerHammerJourney
     private static Vector3 Vector(JsonNode? node) => node is JsonArray { Count: 3 } v
         ? new Vector3((float)v[0]!, (float)v[1]!, (float)v[2]!)
         : new Vector3(float.NaN);
-
-    private static JsonArray Array(Vector3 v) => [v.X, v.Y, v.Z];
 }

@@ -53,7 +53,7 @@ public sealed class ServerRestartJourney
             "You're offline. Check your connection and try again.");
         await journey.RestartServerAsync();
         // The room goes back online by itself once the server answers.
-        await ana.AskUntil("room", state => (bool?)state?["inRoom"] == true, "ana online in the plaza again",
+        await ana.AskUntil(new RoomCommand(), state => state.InRoom, "ana online in the plaza again",
             timeout: s_Long);
         await ana.Still("room-online");
         await GoesOn(ana, "room-back");
@@ -86,7 +86,7 @@ public sealed class ServerRestartJourney
             await person.Click("OK");
         if ((await person.Find(text: "No internet")).Count > 0)
             await person.Click("Cancel");
-        if ((bool?)(await person.Ask("room"))!["ready"] == true)
+        if ((await person.Ask(new RoomCommand())).Ready)
             await person.Ask(new LeaveSpaceCommand());
         await person.WaitFor(c => c.Any(x => x.Name == "MainPageWindow") &&
                                   c.All(x => x.Name != "SceneTransitionViewMobile" &&
@@ -105,7 +105,7 @@ public sealed class ServerRestartJourney
         await person.Ask("enter-space", new JsonObject { ["space"] = space });
         // Just after a restart the program may still take the network for gone and say so; the person tries again.
         var clock = Stopwatch.StartNew();
-        while ((bool?)(await person.Ask("room"))!["ready"] != true)
+        while (!(await person.Ask(new RoomCommand())).Ready)
         {
             if (clock.Elapsed > s_Long)
                 throw new TimeoutException($"{person.Name} waited {s_Long.TotalSeconds:0}s to stand in {space}");
@@ -116,6 +116,6 @@ public sealed class ServerRestartJourney
             }
             await person.Ask(new FramesCommand(5));
         }
-        await person.Ask("look");
+        await person.Ask(new LookCommand());
     }
 }

@@ -1,4 +1,4 @@
-using System.Text.Json.Nodes;
+using Tivra.Journeys.Commands;
 using Tivra.Journeys.Lobby;
 
 namespace Tivra.Journeys.Games;
@@ -19,10 +19,9 @@ public sealed class AimedThrowJourney
     {
         await using var journey = await Journey.StartAsync("games/aimed-throw-too-far");
         var ana = await LobbyPeople.AtHome(journey, "ana");
-        var state = (await ana.Ask("join-space",
-            new JsonObject { ["space"] = "game-court", ["scene"] = "spaces/arena" }))!;
-        Assert.True((bool)state["online"]!, state.ToJsonString());
-        await ana.Ask("add-player");
+        var state = await ana.Ask(new JoinSpaceCommand("game-court", "spaces/arena"));
+        Assert.True(state.Online, state.ToString());
+        await ana.Ask(new AddPlayerCommand());
         await ana.Ask("throwing-watch");
         await ThrowingGameJourney.Play(ana);
         await ana.AskUntil("throwing", g => (bool)g!["ready"]!, "a ball ready", timeout: TimeSpan.FromSeconds(5));
@@ -44,10 +43,9 @@ public sealed class AimedThrowJourney
     {
         await using var journey = await Journey.StartAsync($"games/aimed-throw-{aim}-{reach:0.0}");
         var ana = await LobbyPeople.AtHome(journey, "ana");
-        var state = (await ana.Ask("join-space",
-            new JsonObject { ["space"] = "game-court", ["scene"] = "spaces/arena" }))!;
-        Assert.True((bool)state["online"]!, state.ToJsonString());
-        await ana.Ask("add-player");
+        var state = await ana.Ask(new JoinSpaceCommand("game-court", "spaces/arena"));
+        Assert.True(state.Online, state.ToString());
+        await ana.Ask(new AddPlayerCommand());
         await ana.Ask("throwing-watch");
         await ThrowingGameJourney.Play(ana);
 

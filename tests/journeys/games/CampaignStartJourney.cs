@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Net;
 using System.Text.Json.Nodes;
 using Microsoft.Data.Sqlite;
+using Tivra.Journeys.Commands;
 using Tivra.Journeys.Lobby;
 using Tivra.Journeys.Room;
 
@@ -74,9 +75,8 @@ public sealed class CampaignStartJourney
         DateTime start;
         using (var db = RoomPeople.Open(journey))
             start = WriteLateChild(db, lead);
-        var state = (await ana.Ask("join-space",
-            new JsonObject { ["space"] = Space, ["scene"] = "spaces/arena" }))!;
-        Assert.True((bool)state["online"]!, $"Ana is not in the online room: {state.ToJsonString()}");
+        var state = await ana.Ask(new JoinSpaceCommand(Space, "spaces/arena"));
+        Assert.True(state.Online, $"Ana is not in the online room: {state}");
         var hud = (await Hud(ana))!;
         Assert.True(DateTime.UtcNow < start,
             $"Ana took longer to enter than the campaign took to start ({lead.TotalSeconds:0} s after Home)");

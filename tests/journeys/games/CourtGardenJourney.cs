@@ -35,10 +35,9 @@ public sealed class CourtGardenJourney
     {
         await using var journey = await Journey.StartAsync("court-garden");
         var ana = await LobbyPeople.AtHome(journey, "ana");
-        var joined = (await ana.Ask("join-space",
-            new JsonObject { ["space"] = "game-court", ["scene"] = "spaces/arena" }))!;
-        Assert.True((bool)joined["online"]!, joined.ToJsonString());
-        await ana.Ask("add-player");
+        var joined = await ana.Ask(new JoinSpaceCommand("game-court", "spaces/arena"));
+        Assert.True(joined.Online, joined.ToString());
+        await ana.Ask(new AddPlayerCommand());
         var before = await State(ana);
         Assert.Equal("Shut", (string?)before["gate"]);
         Assert.Empty(before["signs"]!.AsArray());

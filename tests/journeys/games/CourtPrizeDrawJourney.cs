@@ -17,9 +17,8 @@ public sealed class CourtPrizeDrawJourney
 
     private static async Task<Person> Joined(Person person)
     {
-        var state = (await person.Ask("join-space",
-            new JsonObject { ["space"] = "game-court", ["scene"] = "spaces/arena" }))!;
-        Assert.True((bool)state["online"]!, $"{person.Name} is not in the online room: {state.ToJsonString()}");
+        var state = await person.Ask(new JoinSpaceCommand("game-court", "spaces/arena"));
+        Assert.True(state.Online, $"{person.Name} is not in the online room: {state}");
         return person;
     }
 
@@ -61,8 +60,8 @@ public sealed class CourtPrizeDrawJourney
         // Flags reach the program with the player's data at sign-in: granted before the program starts again.
         var ana = await Joined(await LobbyPeople.AtHome(journey, "ana", () => Grant(journey, "ana@example.test")));
         var ben = await Joined(await LobbyPeople.AtHome(journey, "ben"));
-        await ana.Ask("add-player");
-        await ben.Ask("add-player");
+        await ana.Ask(new AddPlayerCommand());
+        await ben.Ask(new AddPlayerCommand());
         var benUserId = (string)(await ben.Ask("players"))!.AsArray().First(p => (bool?)p!["host"] == true)!["userId"]!;
         await ana.AskUntil("players", p => p!.AsArray().Count == 2, "ben in ana's room",
             timeout: LobbyPeople.Long);

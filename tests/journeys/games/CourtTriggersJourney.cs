@@ -19,9 +19,8 @@ public sealed class CourtTriggersJourney
 
     private static async Task<Person> Joined(Journey journey, Person person)
     {
-        var state = (await person.Ask("join-space",
-            new JsonObject { ["space"] = Space, ["scene"] = "spaces/arena" }))!;
-        Assert.True((bool)state["online"]!, $"{person.Name} is not in the online room: {state.ToJsonString()}");
+        var state = await person.Ask(new JoinSpaceCommand(Space, "spaces/arena"));
+        Assert.True(state.Online, $"{person.Name} is not in the online room: {state}");
         await person.Ask("trigger-watch");
         return person;
     }
@@ -40,11 +39,10 @@ public sealed class CourtTriggersJourney
 
     private static async Task TapWorld(Person person, Vector3 world, string what)
     {
-        var point = (await person.Ask("screen-point",
-            new JsonObject { ["world"] = new JsonArray(world.X, world.Y, world.Z) }))!;
-        Assert.True((bool)point["onScreen"]!, $"{what} is not on {person.Name}'s screen: {point.ToJsonString()}");
-        var at = point["at"]!.AsArray();
-        await person.ClickAt((float)at[0]!, (float)at[1]!);
+        var point = await person.Ask(new ScreenPointCommand([world.X, world.Y, world.Z]));
+        Assert.True(point.OnScreen, $"{what} is not on {person.Name}'s screen: {point}");
+        var at = point.At;
+        await person.ClickAt(at[0], at[1]);
     }
 
     // Where in its loop the lantern is at a room time, from the phase read at another.
@@ -65,11 +63,10 @@ public sealed class CourtTriggersJourney
         var answers = new List<string>();
         foreach (var spot in spots)
         {
-            var point = (await person.Ask("screen-point",
-                new JsonObject { ["world"] = new JsonArray(spot.X, spot.Y, spot.Z) }))!;
-            if ((string?)point["takes"] == "Terrain")
+            var point = await person.Ask(new ScreenPointCommand([spot.X, spot.Y, spot.Z]));
+            if (point.Takes == "Terrain")
                 return spot;
-            answers.Add(point.ToJsonString());
+            answers.Add(point.ToString());
         }
         Assert.Fail($"no bare spot of the court on {person.Name}'s screen: {string.Join(", ", answers)}");
         return default;
@@ -83,8 +80,8 @@ public sealed class CourtTriggersJourney
         await using var journey = await Journey.StartAsync("court-triggers");
         var ana = await Joined(journey, await LobbyPeople.AtHome(journey, "ana"));
         var ben = await Joined(journey, await LobbyPeople.AtHome(journey, "ben"));
-        var anaId = (string)(await ana.Ask("add-player"))!["socialId"]!;
-        var benId = (string)(await ben.Ask("add-player"))!["socialId"]!;
+        var anaId = (await ana.Ask(new AddPlayerCommand())).SocialId!;
+        var benId = (await ben.Ask(new AddPlayerCommand())).SocialId!;
         await ana.Ask(new FramesCommand(30));
         Assert.Equal("Rest", (string)(await Sway(ben))["state"]!);
         await ana.Picture("court");

@@ -19,20 +19,18 @@ public sealed class GongContestJourney
 
     private static async Task Joined(Person person)
     {
-        var state = (await person.Ask("join-space",
-            new JsonObject { ["space"] = Space, ["scene"] = "spaces/arena" }))!;
-        Assert.True((bool)state["online"]!, $"{person.Name} is not in the online room: {state.ToJsonString()}");
+        var state = await person.Ask(new JoinSpaceCommand(Space, "spaces/arena"));
+        Assert.True(state.Online, $"{person.Name} is not in the online room: {state}");
     }
 
     private static async Task TapTrigger(Person person, string uid)
     {
         var v = (await person.Ask("trigger-at", new JsonObject { ["uid"] = uid }))!.AsArray();
         var world = new Vector3((float)v[0]!, (float)v[1]! + 0.2f, (float)v[2]!);
-        var point = (await person.Ask("screen-point",
-            new JsonObject { ["world"] = new JsonArray(world.X, world.Y, world.Z) }))!;
-        Assert.True((bool)point["onScreen"]!, $"{uid} is not on {person.Name}'s screen: {point.ToJsonString()}");
-        var at = point["at"]!.AsArray();
-        await person.ClickAt((float)at[0]!, (float)at[1]!);
+        var point = await person.Ask(new ScreenPointCommand([world.X, world.Y, world.Z]));
+        Assert.True(point.OnScreen, $"{uid} is not on {person.Name}'s screen: {point}");
+        var at = point.At;
+        await person.ClickAt(at[0], at[1]);
     }
 
     private static Task<JsonNode?> Contest(Person person) => person.Ask("contest");
@@ -61,7 +59,7 @@ public sealed class GongContestJourney
         var ana = await LobbyPeople.AtHome(journey, "ana");
         var ben = await LobbyPeople.AtHome(journey, "ben");
         await Joined(ana);
-        var anaId = (string)(await ana.Ask("add-player"))!["socialId"]!;
+        var anaId = (await ana.Ask(new AddPlayerCommand())).SocialId!;
         await ana.Ask(new FramesCommand(30));
 
         await TapTrigger(ana, Gong);

@@ -19,9 +19,8 @@ public sealed class SlowCourtJourney
 
     private static async Task<Person> Joined(Person person)
     {
-        var state = (await person.Ask("join-space",
-            new JsonObject { ["space"] = Space, ["scene"] = "spaces/arena" }))!;
-        Assert.True((bool)state["online"]!, $"{person.Name} is not in the online room: {state.ToJsonString()}");
+        var state = await person.Ask(new JoinSpaceCommand(Space, "spaces/arena"));
+        Assert.True(state.Online, $"{person.Name} is not in the online room: {state}");
         await person.Ask("trigger-watch");
         return person;
     }
@@ -36,11 +35,10 @@ public sealed class SlowCourtJourney
     private static async Task QuickTap(Person person, Vector3 world, string what)
     {
         await person.Ask(new FramesCommand(10));
-        var point = (await person.Ask("screen-point",
-            new JsonObject { ["world"] = new JsonArray(world.X, world.Y, world.Z) }))!;
-        Assert.True((bool)point["onScreen"]!, $"{what} is not on {person.Name}'s screen: {point.ToJsonString()}");
-        var at = point["at"]!.AsArray();
-        await person.TapAt((float)at[0]!, (float)at[1]!, s_Quick);
+        var point = await person.Ask(new ScreenPointCommand([world.X, world.Y, world.Z]));
+        Assert.True(point.OnScreen, $"{what} is not on {person.Name}'s screen: {point}");
+        var at = point.At;
+        await person.TapAt(at[0], at[1], s_Quick);
     }
 
     [Fact]
@@ -50,8 +48,8 @@ public sealed class SlowCourtJourney
         var ana = await Joined(await LobbyPeople.AtHome(journey, "ana", beforeHome: () => journey.FrameRate = 5));
         journey.FrameRate = null;
         var ben = await Joined(await LobbyPeople.AtHome(journey, "ben"));
-        var anaId = (string)(await ana.Ask("add-player"))!["socialId"]!;
-        await ben.Ask("add-player");
+        var anaId = (await ana.Ask(new AddPlayerCommand())).SocialId!;
+        await ben.Ask(new AddPlayerCommand());
         await ana.SettledPicture("01-court");
 
         var dais = Vector(await ana.Ask("trigger-at", new JsonObject { ["uid"] = "court-dais" }));

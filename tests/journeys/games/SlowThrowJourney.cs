@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using Tivra.Journeys.Commands;
 using Tivra.Journeys.Lobby;
 
 namespace Tivra.Journeys.Games;
@@ -16,10 +17,9 @@ public sealed class SlowThrowJourney
     {
         await using var journey = await Journey.StartAsync("games/slow-throw");
         var ana = await LobbyPeople.AtHome(journey, "ana", beforeHome: () => journey.FrameRate = 5);
-        var state = (await ana.Ask("join-space",
-            new JsonObject { ["space"] = "game-court", ["scene"] = "spaces/arena" }))!;
-        Assert.True((bool)state["online"]!, state.ToJsonString());
-        await ana.Ask("add-player");
+        var state = await ana.Ask(new JoinSpaceCommand("game-court", "spaces/arena"));
+        Assert.True(state.Online, state.ToString());
+        await ana.Ask(new AddPlayerCommand());
         await ana.Ask("throwing-watch");
         await ThrowingGameJourney.Play(ana);
 

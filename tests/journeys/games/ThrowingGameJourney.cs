@@ -18,9 +18,8 @@ public sealed class ThrowingGameJourney
 
     private static async Task<Person> Joined(Person person)
     {
-        var state = (await person.Ask("join-space",
-            new JsonObject { ["space"] = Space, ["scene"] = "spaces/arena" }))!;
-        Assert.True((bool)state["online"]!, $"{person.Name} is not in the online room: {state.ToJsonString()}");
+        var state = await person.Ask(new JoinSpaceCommand(Space, "spaces/arena"));
+        Assert.True(state.Online, $"{person.Name} is not in the online room: {state}");
         return person;
     }
 
@@ -29,14 +28,10 @@ public sealed class ThrowingGameJourney
     private static async Task TapHoop(Person person)
     {
         var at = (await person.Ask("trigger-at", new JsonObject { ["uid"] = Hoop }))!.AsArray();
-        var point = (await person.Ask("screen-point", new JsonObject
-        {
-            ["world"] = new JsonArray(
-            (float)at[0]!, (float)at[1]!, (float)at[2]!)
-        }))!;
-        Assert.True((bool)point["onScreen"]!, $"the hoop is not on {person.Name}'s screen: {point.ToJsonString()}");
-        var xy = point["at"]!.AsArray();
-        await person.ClickAt((float)xy[0]!, (float)xy[1]!);
+        var point = await person.Ask(new ScreenPointCommand([(float)at[0]!, (float)at[1]!, (float)at[2]!]));
+        Assert.True(point.OnScreen, $"the hoop is not on {person.Name}'s screen: {point}");
+        var xy = point.At;
+        await person.ClickAt(xy[0], xy[1]);
     }
 
     // Taps the hoop, answers the rules when they show, and waits for the HUD of the close-up.
@@ -90,10 +85,10 @@ public sealed class ThrowingGameJourney
         await using var journey = await Journey.StartAsync("throwing-game");
         var ana = await Joined(await LobbyPeople.AtHome(journey, "ana"));
         var ben = await Joined(await LobbyPeople.AtHome(journey, "ben"));
-        var me = (await ana.Ask("add-player"))!;
-        var anaId = (string)me["socialId"]!;
-        var anaName = (string)me["nickname"]!;
-        await ben.Ask("add-player");
+        var me = await ana.Ask(new AddPlayerCommand());
+        var anaId = me.SocialId!;
+        var anaName = me.Nickname!;
+        await ben.Ask(new AddPlayerCommand());
         await ana.Ask(new FramesCommand(30));
         await ana.Picture("court");
         await ana.Ask("throwing-watch");

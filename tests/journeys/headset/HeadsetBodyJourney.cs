@@ -67,7 +67,7 @@ public sealed class HeadsetBodyJourney
         await ana.Ask("hand", new JsonObject { ["hand"] = "right", ["x"] = 0.2f, ["y"] = 1.1f, ["z"] = 0.3f });
         await ana.Ask("hand", new JsonObject { ["hand"] = "left", ["x"] = -0.2f, ["y"] = 1.1f, ["z"] = 0.3f });
         await ana.Ask("head", new JsonObject { ["yaw"] = 0f, ["pitch"] = 35f });
-        await ana.Ask("frames", new JsonObject { ["count"] = 30 });
+        await ana.Ask(new FramesCommand(30));
         var rest = (await ana.Ask("headset-body"))!;
         foreach (var side in (string[])["left", "right"])
         {
@@ -87,7 +87,7 @@ public sealed class HeadsetBodyJourney
             (-100f, "06-own-view-left")])
         {
             await ana.Ask("head", new JsonObject { ["yaw"] = yaw, ["pitch"] = 20f });
-            await ana.Ask("frames", new JsonObject { ["count"] = 60 });
+            await ana.Ask(new FramesCommand(60));
             var turned = (await ana.Ask("headset-body"))!;
             var look = Level3(VoicePeople.Vector((await ana.Ask("headset"))!["forward"]));
             var facing = Level3(VoicePeople.Vector(turned["bodyForward"]));
@@ -96,7 +96,7 @@ public sealed class HeadsetBodyJourney
             await ana.Picture(picture);
         }
         await ana.Ask("head", new JsonObject { ["yaw"] = 0f, ["pitch"] = 0f });
-        await ana.Ask("frames", new JsonObject { ["count"] = 30 });
+        await ana.Ask(new FramesCommand(30));
 
         // The arc: the right stick pushed forward, the hand tilted until it lands on the floor some 1.8 m ahead, short
         // of the wall: her picture after the jump shows the window and the desk there, not the wall's paint alone.

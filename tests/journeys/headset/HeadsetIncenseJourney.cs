@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Text.Json.Nodes;
+using Tivra.Journeys.Commands;
 using Tivra.Journeys.Lobby;
 using Tivra.Journeys.Rituals;
 
@@ -24,7 +25,7 @@ public sealed class HeadsetIncenseJourney
         await HeadsetPeople.PutOffTheOffers(ana);
         await MoonblockJourney.Joined(ana);
         var ben = await MoonblockJourney.Joined(await LobbyPeople.AtHome(journey, "ben"));
-        await ana.Ask("frames", new JsonObject { ["count"] = 60 });
+        await ana.Ask(new FramesCommand(60));
 
         var incense = (await ana.Ask("incense"))!;
         Assert.True((bool)incense["boxShown"]!, "the headset has no box of sticks");
@@ -42,12 +43,12 @@ public sealed class HeadsetIncenseJourney
         await ana.Ask("head", new JsonObject { ["x"] = feet.X, ["z"] = feet.Z, ["yaw"] = 0f, ["pitch"] = 25f });
         var grip = Local(box);
         await ana.Ask("hand", new JsonObject { ["hand"] = "right", ["x"] = grip.X, ["y"] = grip.Y, ["z"] = grip.Z });
-        await ana.Ask("frames", new JsonObject { ["count"] = 10 });
+        await ana.Ask(new FramesCommand(10));
         await ana.Ask("hand", new JsonObject { ["hand"] = "right", ["grip"] = true });
         var held = await ana.AskUntil("incense", i => i!["sticks"]!.AsArray().Any(s => (bool)s!["held"]!),
             "a stick in her hand", timeout: s_Long);
         Assert.Single(held!["sticks"]!.AsArray());
-        await ana.Ask("frames", new JsonObject { ["count"] = 10 });
+        await ana.Ask(new FramesCommand(10));
         await ana.Picture("stick-in-hand");
 
         // Over to the bowl in steps, as an arm carries it, and let go there.
@@ -56,7 +57,7 @@ public sealed class HeadsetIncenseJourney
         {
             var at = Vector3.Lerp(grip, over, step / 10f);
             await ana.Ask("hand", new JsonObject { ["hand"] = "right", ["x"] = at.X, ["y"] = at.Y, ["z"] = at.Z });
-            await ana.Ask("frames", new JsonObject { ["count"] = 3 });
+            await ana.Ask(new FramesCommand(3));
         }
         await ana.Ask("hand", new JsonObject { ["hand"] = "right", ["grip"] = false });
         var sunk = await ana.AskUntil("incense", i => i!["sticks"]!.AsArray().Any(s =>
@@ -67,7 +68,7 @@ public sealed class HeadsetIncenseJourney
         var toBowl = bowl - (box - new Vector3(0f, 0f, 0.5f));
         var yaw = MathF.Atan2(toBowl.X, toBowl.Z) * 180f / MathF.PI;
         await ana.Ask("head", new JsonObject { ["yaw"] = yaw, ["pitch"] = 30f });
-        await ana.Ask("frames", new JsonObject { ["count"] = 20 });
+        await ana.Ask(new FramesCommand(20));
         await ana.Picture("in-the-ash");
         await ben.Picture("ben-beside");
         ana.ThrowIfErrors();

@@ -85,8 +85,8 @@ public sealed class HeadsetLandingJourney
         }
         await ana.WaitFor(c => c.All(x => x.Name != "DeviceCodeTextField"), "the sign-in window gone", s_Long);
         // Signed in, Landing hands over to the next activity.
-        await ana.AskUntil("frames", _ => ana.Log.Any(l => l.Message == "Finish Landing_VR"), "Landing finished",
-            new JsonObject { ["count"] = 10 }, s_Long);
+        await ana.AskUntil(new FramesCommand(10), _ => ana.Log.Any(l => l.Message == "Finish Landing_VR"),
+            "Landing finished", s_Long);
         await ana.Ask(new FramesCommand(30));
         await ana.Picture("06-signed-in");
     }

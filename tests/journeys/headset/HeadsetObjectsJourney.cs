@@ -26,7 +26,7 @@ public sealed class HeadsetObjectsJourney
         // Her phone shares it in her new room before she puts the headset on: the document is hers to control.
         var (ana, _, ben, space) = await HeadsetPeople.WithBenInAnasRoom(journey, async (phone, made) =>
         {
-            await phone.Ask("join-space", new JsonObject { ["space"] = made });
+            await phone.Ask(new JoinSpaceCommand(made));
             await phone.InRoom("room");
             await phone.Share("UploadItem/Files", pdf);
             await phone.ShownUntil(1, "the pad on her phone");

@@ -83,9 +83,9 @@ public static class HeadsetPeople
         var space = made!;
         await PutOffTheOffers(ana);
         var ben = await LobbyPeople.AtHome(journey, "ben");
-        await ana.Ask("join-space", new JsonObject { ["space"] = space });
+        await ana.Ask(new JoinSpaceCommand(space));
         await ana.InRoom("room");
-        await ben.Ask("join-space", new JsonObject { ["space"] = space });
+        await ben.Ask(new JoinSpaceCommand(space));
         await ben.InRoom("room");
         var anaId = await ana.SocialId();
         await ana.Sees(await ben.SocialId());

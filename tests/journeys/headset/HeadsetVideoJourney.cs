@@ -28,7 +28,7 @@ public sealed class HeadsetVideoJourney
             await phone.Ask("video-publish", new JsonObject { ["folder"] = journey.ServerData });
             await phone.AskUntil("video-published", done => (bool)done!, "the clips on the server",
                 timeout: TimeSpan.FromMinutes(6));
-            await phone.Ask("join-space", new JsonObject { ["space"] = space });
+            await phone.Ask(new JoinSpaceCommand(space));
             await phone.InRoom("room");
             var picked = uid = await Pick(phone, ClipTitle);
             await ObjectPeople.LayoutHolds(phone, journey, space, 1);

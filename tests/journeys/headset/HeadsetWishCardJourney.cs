@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using Tivra.Journeys.Commands;
 using Tivra.Journeys.Rituals;
 
 namespace Tivra.Journeys.Headset;
@@ -21,7 +22,7 @@ public sealed class HeadsetWishCardJourney
         await MoonblockJourney.Joined(ana);
         await ana.AskUntil("temple-bell", b => (bool)b!["defined"]!, "the bell's first read of the room",
             timeout: s_Long);
-        await ana.Ask("frames", new JsonObject { ["count"] = 30 });
+        await ana.Ask(new FramesCommand(30));
         await Point(ana, new JsonObject { ["trigger"] = BellAndLanternsJourney.Bell });
         var card = (await ana.AskUntil("wish-card", c => (bool)c!["open"]! && (string?)c["name"] != "",
             "the wish card with her name", timeout: s_Long))!;
@@ -34,7 +35,7 @@ public sealed class HeadsetWishCardJourney
         Assert.Equal("NameField", (string?)card["keyboardFor"]);
         // A look down takes in the keyboard beneath the card.
         await ana.Ask("head", new JsonObject { ["pitch"] = 12f });
-        await ana.Ask("frames", new JsonObject { ["count"] = 20 });
+        await ana.Ask(new FramesCommand(20));
         await ana.Picture("01-name-chosen");
 
         // The card's clear button empties the name; the letters pressed on the keyboard fill it again.
@@ -46,7 +47,7 @@ public sealed class HeadsetWishCardJourney
             timeout: s_Long))!;
         Assert.Equal("mei", (string?)card["nameText"]);
         Assert.True((bool)card["keyboard"]!, "the keyboard went away while she typed");
-        await ana.Ask("frames", new JsonObject { ["count"] = 10 });
+        await ana.Ask(new FramesCommand(10));
         await ana.Picture("02-name-typed");
         ana.ThrowIfErrors();
     }
@@ -56,6 +57,6 @@ public sealed class HeadsetWishCardJourney
         target["hand"] = "right";
         await person.Ask("aim", target);
         await person.Ask("press-hand", new JsonObject { ["hand"] = "right" });
-        await person.Ask("frames", new JsonObject { ["count"] = 5 });
+        await person.Ask(new FramesCommand(5));
     }
 }

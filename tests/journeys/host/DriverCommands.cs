@@ -50,7 +50,12 @@ public sealed class DriverCommands
 
     public DriverCommands()
     {
-        m_Typed = Typed().On<ToastsCommand, IReadOnlyList<string>>(_ => m_Voice.Toasts());
+        m_Typed = Typed().On<ToastsCommand, IReadOnlyList<string>>(_ => m_Voice.Toasts())
+            .On<AddPlayerCommand, AddedPlayer>(m_Players.AddPlayer)
+            .On<WalkCommand, bool>(m_Players.Walk)
+            .On<LookCommand, float[]>(m_Players.Look)
+            .On<JoinSpaceCommand, RoomNetwork>(m_Space.JoinSpace)
+            .On<NetworkCommand, RoomNetwork>(_ => m_Space.Network());
     }
 
     private static TypedCommands Typed() => new TypedCommands()
@@ -71,7 +76,10 @@ public sealed class DriverCommands
         .On<AnswerPickCommand, int>(PickCommands.AnswerPick)
         .On<TermCommand, string>(command => TermText.Translate(command.Term
             ?? throw new ArgumentException("term needs a term")))
-        .On<LeaveSpaceCommand, bool>(_ => SpaceCommands.LeaveSpace());
+        .On<LeaveSpaceCommand, bool>(_ => SpaceCommands.LeaveSpace())
+        .On<ScreenPointCommand, ScreenPoint>(RoomCommands.PointOnScreen)
+        .On<RoomCommand, RoomActivityState>(_ => SpaceCommands.Room())
+        .On<SignInCommand, SignedIn>(SpaceCommands.SignIn);
 
     public async Task<JsonNode?> RunAsync(JsonObject request)
     {

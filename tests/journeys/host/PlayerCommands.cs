@@ -14,6 +14,7 @@ using Tivra.Engine;
 using Tivra.Engine.Animation;
 using Tivra.Engine.Binding;
 using Tivra.Engine.Rendering;
+using Tivra.Journeys.Commands;
 
 namespace Tivra.Journeys.Host;
 
@@ -24,7 +25,7 @@ namespace Tivra.Journeys.Host;
 public sealed class PlayerCommands
 {
     public static readonly string[] Ops =
-        ["save-avatar", "add-player", "players", "walk", "follow", "play-motion", "look", "placeholders"];
+        ["save-avatar", "players", "follow", "play-motion", "placeholders"];
 
     /// <summary>The leg bones whose rotations show a walk: both thighs and both calves.</summary>
     private static readonly string[] s_LegBones =
@@ -55,12 +56,9 @@ public sealed class PlayerCommands
         return op switch
         {
             "save-avatar" => await SaveAvatar(request),
-            "add-player" => await AddPlayer(request),
             "players" => Players(),
-            "walk" => Walk(request),
             "follow" => await Follow(request),
             "play-motion" => PlayMotion(request),
-            "look" => Look(request),
             "placeholders" => Placeholders(),
             _ => throw new ArgumentException($"unknown op '{op}'"),
         };
@@ -87,16 +85,15 @@ public sealed class PlayerCommands
     }
 
     // The room made this person's own player on the join; here it is moved off the respawn point by an offset,
-    // so that people who stand in the same place can each be seen. "camera" takes the room's camera along, behind
-    // the avatar as the room stands one: the join put it behind a spot picked at random about the respawn point.
-    private async Task<JsonNode?> AddPlayer(JsonObject request)
+    // so that people who stand in the same place can each be seen. The camera goes along behind the avatar as the
+    // room stands one when asked: the join put it behind a spot picked at random about the respawn point.
+    internal async Task<AddedPlayer> AddPlayer(AddPlayerCommand command)
     {
         var users = Context.Application.GetService<IUserService>()
             ?? throw new InvalidOperationException("no user service");
-        await StandAtRespawn(request["offset"] is JsonArray { Count: 3 } v
-            ? new Vector3((float)v[0]!, (float)v[1]!, (float)v[2]!)
-            : Vector3.Zero, request["ahead"]?.GetValue<float>() ?? 0f, request["camera"]?.GetValue<bool>() ?? false);
-        return new JsonObject { ["socialId"] = users.GetXRSocialId(), ["nickname"] = users.GetNickName() };
+        await StandAtRespawn(command.Offset is [var x, var y, var z] ? new Vector3(x, y, z) : Vector3.Zero,
+            command.Ahead ?? 0f, command.Camera ?? false);
+        return new AddedPlayer(users.GetXRSocialId(), users.GetNickName());
     }
 
     // The program starts the avatar catalog itself once the person has signed in; a saved avatar names parts in it,
@@ -150,11 +147,10 @@ public sealed class PlayerCommands
     }
 
     // The host's own player walks to a point, as a tap on the ground asks.
-    private JsonNode Walk(JsonObject request)
+    internal bool Walk(WalkCommand command)
     {
         var host = Host();
-        var at = request["to"] is JsonArray { Count: 3 } v
-            ? new Vector3((float)v[0]!, (float)v[1]!, (float)v[2]!)
+        var at = command.To is [var x, var y, var z] ? new Vector3(x, y, z)
             : throw new ArgumentException("walk needs a target");
         host.CameraRootMove(at);
         return host.Avatar != null;
@@ -202,9 +198,9 @@ public sealed class PlayerCommands
 
     // A camera of the journey's own, behind this person's player and looking past it at the other person, so
     // both people and their badges are in the picture.
-    private JsonNode Look(JsonObject request)
+    internal float[] Look(LookCommand command)
     {
-        var socialId = request["at"]?.GetValue<string>();
+        var socialId = command.At;
         var own = Host().Avatar?.Position ?? Host().Node.Position;
         // Without someone to look at, the camera looks past this person the way the avatar faces.
         var other = own + (Host().Avatar?.Forward ?? Vector3.UnitZ) * 3f;
@@ -228,7 +224,8 @@ public sealed class PlayerCommands
         // The badges face and fade by the camera that looks at them, as the room's camera rig tells them.
         foreach (var player in m_Players.Where(n => n.IsAlive()).Select(n => n.GetComponent<PlayerController>()))
             player?.UnitHUD?.UpdateCamera(camera);
-        return Array(camera.Node.Position);
+        var position = camera.Node.Position;
+        return [position.X, position.Y, position.Z];
     }
 
     // Every placeholder still standing, anywhere in the loaded scenes, with the object it belongs to.

@@ -7,6 +7,7 @@ using Tivra.Engine;
 using Tivra.Engine.Physics;
 using Tivra.Engine.Rendering;
 using Tivra.Engine.UI;
+using Tivra.Journeys.Commands;
 
 namespace Tivra.Journeys.Host;
 
@@ -19,7 +20,7 @@ namespace Tivra.Journeys.Host;
 public sealed class RoomCommands
 {
     public static readonly string[] Ops =
-        ["control", "wheel", "screen-point", "camera", "clipboard", "open-link", "room-name", "texts",
+        ["control", "wheel", "camera", "clipboard", "open-link", "room-name", "texts",
         "view-arrival", "unlook", "microphone"];
 
     private const string JourneyCamera = "Journey Camera";
@@ -28,7 +29,6 @@ public sealed class RoomCommands
     {
         "control" => Control(Text(request, "window"), Text(request, "field")),
         "wheel" => await Wheel(request),
-        "screen-point" => ScreenPoint(Vector(request["world"])),
         "camera" => CameraState(),
         "clipboard" => Clipboard.Text,
         "open-link" => await OpenLink(Text(request, "url")),
@@ -193,26 +193,21 @@ public sealed class RoomCommands
     }
 
     // Where a world point shows on the screen now, in screen pixels with y up, and whether it is in front.
-    private static JsonNode ScreenPoint(Vector3 world)
+    internal static ScreenPoint PointOnScreen(ScreenPointCommand command)
     {
+        var world = command.World is [var x, var y, var z]
+            ? new Vector3(x, y, z)
+            : throw new ArgumentException("a screen point needs a world point [x, y, z]");
         var camera = Camera.Main ?? throw new InvalidOperationException("no camera shows the room");
         var point = camera.WorldToScreenPoint(world);
         var onScreen = point.Z > 0f && point.X >= 0 && point.Y >= 0 && point.X < Screen.Width &&
                        point.Y < Screen.Height;
-        var answer = new JsonObject
-        {
-            ["at"] = new JsonArray(point.X, point.Y),
-            ["inFront"] = point.Z > 0f,
-            ["onScreen"] = onScreen,
-        };
+        var answer = new ScreenPoint([point.X, point.Y], point.Z > 0f, onScreen);
         // What a tap there reaches, and where: another avatar passing before the point takes the tap, not the point.
-        if (onScreen && QeltPointerBase.TryTapHit(camera.ScreenPointToRay(new Vector2(point.X, point.Y)),
-                Physics.DefaultRaycastLayers, out var hit))
-        {
-            answer["takes"] = PathOf(hit.Node);
-            answer["reaches"] = new JsonArray(hit.Point.X, hit.Point.Y, hit.Point.Z);
-        }
-        return answer;
+        return onScreen && QeltPointerBase.TryTapHit(camera.ScreenPointToRay(new Vector2(point.X, point.Y)),
+            Physics.DefaultRaycastLayers, out var hit)
+            ? answer with { Takes = PathOf(hit.Node), Reaches = [hit.Point.X, hit.Point.Y, hit.Point.Z] }
+            : answer;
     }
 
     private static JsonNode? CameraState()
@@ -267,8 +262,4 @@ public sealed class RoomCommands
     private static Vector2 Vector2Of(JsonNode? node) => node is JsonArray { Count: 2 } pair
         ? new Vector2(pair[0]!.GetValue<float>(), pair[1]!.GetValue<float>())
         : throw new ArgumentException("a point is [x, y] in screen pixels");
-
-    private static Vector3 Vector(JsonNode? node) => node is JsonArray { Count: 3 } v
-        ? new Vector3(v[0]!.GetValue<float>(), v[1]!.GetValue<float>(), v[2]!.GetValue<float>())
-        : throw new ArgumentException("a world point is [x, y, z]");
 }

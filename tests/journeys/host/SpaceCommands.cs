@@ -14,6 +14,7 @@ using Tivra.Client.Space;
 using Tivra.Content.Spaces;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
+using Tivra.Journeys.Commands;
 using Tivra.Platform.Messaging;
 using Tivra.Platform.Rooms;
 using Tivra.Protocol.Messaging;
@@ -44,8 +45,8 @@ public sealed class SpaceCommands
 
     public static readonly string[] Ops =
     [
-        "sign-in", "join-space", "network", "place", "object", "set-room-key", "room-key", "listen", "received",
-        "send", "chat", "chat-state", "announce", "enter-space", "room",
+        "place", "object", "set-room-key", "room-key", "listen", "received",
+        "send", "chat", "chat-state", "announce", "enter-space",
     ];
 
     public async Task<JsonNode?> RunAsync(string op, JsonObject request)
@@ -53,9 +54,6 @@ public sealed class SpaceCommands
         Hook();
         return op switch
         {
-            "sign-in" => await SignIn(Text(request, "email"), Text(request, "password")),
-            "join-space" => await JoinSpace(Text(request, "space"), request["scene"]?.GetValue<string>()),
-            "network" => Network(),
             "place" => Place(request),
             "object" => Describe(UniObjectManager.Instance.FindUniObjectByID(Text(request, "uid"))),
             "set-room-key" => await SetKey(request),
@@ -67,7 +65,6 @@ public sealed class SpaceCommands
             "chat-state" => ChatState(),
             "announce" => await Announce(Text(request, "text")),
             "enter-space" => await EnterSpace(Text(request, "space"), m_Resolver ??= new SceneChangeResolver()),
-            "room" => Room(),
             _ => throw new ArgumentException($"unknown op '{op}'"),
         };
     }
@@ -89,8 +86,9 @@ public sealed class SpaceCommands
         network.OnJoinedOfflineRoomAndReady += () => m_Events.Add("offline");
     }
 
-    private static async Task<JsonNode?> SignIn(string email, string password)
+    internal static async Task<SignedIn> SignIn(SignInCommand command)
     {
+        var (email, password) = (command.Email, command.Password);
         var users = await Eventually(() => Context.Application.GetService<IUserService>(), "the user service");
         await Eventually(() => XRClientManager.Instance.MainGameClient, "the SDK's main game client");
         var done = new TaskCompletionSource<string?>(TaskCreationOptions.RunContinuationsAsynchronously);
@@ -98,13 +96,15 @@ public sealed class SpaceCommands
             (code, message) => done.TrySetResult($"sign-in failed: {code} {message}"), CancellationToken.None);
         if (await done.Task.WaitAsync(s_Wait) is { } failure)
             throw new InvalidOperationException(failure);
-        return new JsonObject { ["socialId"] = users.GetXRSocialId() };
+        return new SignedIn(users.GetXRSocialId());
     }
 
     // The product's road into a space: the scene change resolver checks the space and switches to the Room
     // activity, which loads the space's place before the join and puts this person's own player in it.
-    private async Task<JsonNode?> JoinSpace(string space, string? sceneAsset)
+    internal async Task<RoomNetwork> JoinSpace(JoinSpaceCommand command)
     {
+        Hook();
+        var (space, sceneAsset) = (command.Space, command.Scene);
         await ClosePlaceholderStart();
         var messenger = Context.Application.GetService<IMessenger>() ?? Messenger.Default;
         JoinSpaceMsg? joined = null;
@@ -115,14 +115,16 @@ public sealed class SpaceCommands
         await Eventually(() => joined is { error: { Length: > 0 } } || CurrentRoom()?.CheckReadiness(
             RoomActivity.Readiness.All) == true ? this : null, "the room of " + space);
         var room = CurrentRoom();
-        var state = Network();
-        state["reason"] = joined?.errorCode.ToString();
-        state["error"] = joined?.error;
-        state["readiness"] = room?.readiness.ToString();
-        state["place"] = room?.SceneAssetManager?.GetScene()?.Key;
-        if (sceneAsset is not null && room?.SceneAssetManager?.GetScene()?.Key != PlaceScenes.KeyOf(sceneAsset))
-            throw new InvalidOperationException($"the room stands in {state["place"]}, not in {sceneAsset}");
-        return state;
+        var place = room?.SceneAssetManager?.GetScene()?.Key;
+        if (sceneAsset is not null && place != PlaceScenes.KeyOf(sceneAsset))
+            throw new InvalidOperationException($"the room stands in {place}, not in {sceneAsset}");
+        return Network() with
+        {
+            Reason = joined?.errorCode.ToString(),
+            Error = joined?.error,
+            Readiness = room?.readiness.ToString(),
+            Place = place,
+        };
     }
 
     // As a tap on a space card does: the request starts and the person answers whatever it asks on screen.
@@ -151,23 +153,18 @@ public sealed class SpaceCommands
         return true;
     }
 
-    private static JsonObject Room()
+    internal static RoomActivityState Room()
     {
         var room = CurrentRoom();
-        return new JsonObject
-        {
-            ["activity"] = ActivityManager.Instance?.GetCurrentActivity()?.Id,
-            ["switching"] = ActivityManager.Instance?.IsActivitySwitching,
-            ["roomService"] = Context.Application.GetService<RoomService>() is not null,
-            ["roomContext"] = Context.GetContext(RoomContext.Name) is not null,
-            ["places"] = new JsonArray([.. SceneManager.Loaded.Where(scene => scene.Key.StartsWith(
-                PlaceScenes.Prefix, StringComparison.Ordinal)).Select(scene => (JsonNode)scene.Key)]),
-            ["inRoom"] = Module.NetworkSystem.IsInOnlineRoomAndReady(),
-            ["space"] = room?.Parameters?.targetSpaceInfo?.Id,
-            ["password"] = room?.Parameters?.spacePassword,
-            ["ready"] = room?.CheckReadiness(RoomActivity.Readiness.All) == true,
-            ["place"] = room?.SceneAssetManager?.GetScene()?.Key,
-        };
+        return new RoomActivityState(ActivityManager.Instance?.GetCurrentActivity()?.Id,
+            ActivityManager.Instance?.IsActivitySwitching,
+            Context.Application.GetService<RoomService>() is not null,
+            Context.GetContext(RoomContext.Name) is not null,
+            [.. SceneManager.Loaded.Where(scene => scene.Key.StartsWith(PlaceScenes.Prefix, StringComparison.Ordinal))
+                .Select(scene => scene.Key)],
+            Module.NetworkSystem.IsInOnlineRoomAndReady(), room?.Parameters?.targetSpaceInfo?.Id,
+            room?.Parameters?.spacePassword, room?.CheckReadiness(RoomActivity.Readiness.All) == true,
+            room?.SceneAssetManager?.GetScene()?.Key);
     }
 
     // The phone's Room activity or the headset's.
@@ -178,19 +175,13 @@ public sealed class SpaceCommands
         _ => null,
     };
 
-    private JsonObject Network()
+    internal RoomNetwork Network()
     {
+        Hook();
         var network = Module.NetworkSystem;
-        return new JsonObject
-        {
-            ["online"] = network.IsInOnlineRoomAndReady(),
-            ["offline"] = network.IsInOfflineRoomAndReady(),
-            ["master"] = network.IsRoomOwner(),
-            ["status"] = network.CurrentNetworkStatus.ToString(),
-            ["userId"] = RoomClient.Main?.UserId,
-            ["others"] = new JsonArray([.. network.GetOtherXRNetworkedPlayer().Select(p => (JsonNode?)p.xrId)]),
-            ["events"] = new JsonArray([.. m_Events.Select(e => (JsonNode)e)]),
-        };
+        return new RoomNetwork(network.IsInOnlineRoomAndReady(), network.IsInOfflineRoomAndReady(),
+            network.IsRoomOwner(), network.CurrentNetworkStatus.ToString(), RoomClient.Main?.UserId,
+            [.. network.GetOtherXRNetworkedPlayer().Select(p => p.xrId)], [.. m_Events]);
     }
 
     private static JsonNode Place(JsonObject request)

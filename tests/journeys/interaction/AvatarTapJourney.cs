@@ -17,9 +17,8 @@ public sealed class AvatarTapJourney
     private static async Task<Person> Joined(Journey journey, string name)
     {
         var person = await LobbyPeople.AtHome(journey, name);
-        var state = (await person.Ask("join-space",
-            new JsonObject { ["space"] = Space, ["scene"] = "spaces/" + Space }))!;
-        Assert.True((bool)state["online"]!, $"{name} is not in the online room: {state.ToJsonString()}");
+        var state = await person.Ask(new JoinSpaceCommand(Space, "spaces/" + Space));
+        Assert.True(state.Online, $"{name} is not in the online room: {state}");
         return person;
     }
 
@@ -58,10 +57,8 @@ public sealed class AvatarTapJourney
         await using var journey = await Journey.StartAsync("avatar-tap");
         var ana = await Joined(journey, "ana");
         var ben = await Joined(journey, "ben");
-        var anaId = (string)(await ana.Ask("add-player",
-            new JsonObject { ["offset"] = new JsonArray(-0.8f, 0f, 0f) }))!["socialId"]!;
-        var benId = (string)(await ben.Ask("add-player",
-            new JsonObject { ["offset"] = new JsonArray(0.8f, 0f, 0f) }))!["socialId"]!;
+        var anaId = (await ana.Ask(new AddPlayerCommand(Offset: [-0.8f, 0f, 0f]))).SocialId!;
+        var benId = (await ben.Ask(new AddPlayerCommand(Offset: [0.8f, 0f, 0f]))).SocialId!;
         var anaOwn = Vector((await Ready(ana, anaId, "Ana's own avatar built"))["position"]);
         await Ready(ben, anaId, "Ana's avatar built at Ben's");
         var benAtBen = await Ready(ben, benId, "Ben's own avatar built");
@@ -72,7 +69,8 @@ public sealed class AvatarTapJourney
             .First(p => (string?)p!["socialId"] == anaId)!;
 
         await ben.AskUntil("placeholders", list => list!.AsArray().Count == 0, "no placeholders left");
-        var camera = Vector((await ben.Ask("look", new JsonObject { ["at"] = anaId }))!);
+        var look = await ben.Ask(new LookCommand(anaId));
+        var camera = new Vector3(look[0], look[1], look[2]);
         // The badges fade in over their first frames in front of the camera.
         await ben.Ask(new FramesCommand(60));
         var screen = await ben.Ask(new ScreenCommand());

@@ -21,13 +21,10 @@ public sealed class SlowFrameTapJourney
         await person.Ask(new FramesCommand(10));
         var at = (await person.Ask("trigger-at", new JsonObject { ["uid"] = uid, ["reachable"] = true }))!
             .AsArray();
-        var point = (await person.Ask("screen-point", new JsonObject
-        {
-            ["world"] = new JsonArray((float)at[0]!, (float)at[1]!, (float)at[2]!),
-        }))!;
-        Assert.True((bool)point["onScreen"]!, $"{uid} is not on the screen: {point.ToJsonString()}");
-        var xy = point["at"]!.AsArray();
-        await person.TapAt((float)xy[0]!, (float)xy[1]!, s_Quick);
+        var point = await person.Ask(new ScreenPointCommand([(float)at[0]!, (float)at[1]!, (float)at[2]!]));
+        Assert.True(point.OnScreen, $"{uid} is not on the screen: {point}");
+        var xy = point.At;
+        await person.TapAt(xy[0], xy[1], s_Quick);
     }
 
     [Fact]
@@ -36,7 +33,7 @@ public sealed class SlowFrameTapJourney
         await using var journey = await Journey.StartAsync("slow-frame-taps");
         var ana = await MoonblockJourney.Joined(await LobbyPeople.AtHome(journey, "ana",
             beforeHome: () => journey.FrameRate = 5));
-        await ana.Ask("add-player");
+        await ana.Ask(new AddPlayerCommand());
 
         await TapTrigger(ana, "temple-moonblock-tournament");
         await ana.WaitFor("Start", s_Long);

@@ -25,8 +25,7 @@ public sealed class BroadcastJourney
         // Alone in the hall: the screen says so and opens nothing.
         await ana.TapScreen();
         await ana.Picture("tapped-alone");
-        var alone = (string)(await ana.Ask("term",
-            new JsonObject { ["term"] = "LiveStreaming/NotAllowToUseAsNoOtherUser" }))!;
+        var alone = await ana.Ask(new TermCommand("LiveStreaming/NotAllowToUseAsNoOtherUser"));
         await ana.WaitFor(alone);
         await ana.SettledPicture("alone");
         await ana.Click("OK");

@@ -105,12 +105,12 @@ public sealed class FaceShowJourney
 
         // Ana closes, confirming; ben's window goes with the stop toast.
         await ana.Tap(Show, "m_CloseBtn");
-        var leave = Term(await ana.Ask("term", new JsonObject { ["term"] = "Interactive/FaceTrackingLeaveCheck" }));
+        var leave = await ana.Ask(new TermCommand("Interactive/FaceTrackingLeaveCheck"));
         await ana.WaitFor(leave);
         await ana.Picture("leave-check");
-        await ana.Click(Term(await ana.Ask("term", new JsonObject { ["term"] = "Common/OK" })));
+        await ana.Click(await ana.Ask(new TermCommand("Common/OK")));
         await ShowUntil(ana, s => s["window"] is null && s["manager"]?["host"] is null, "ana's show closed");
-        var stopped = Term(await ben.Ask("term", new JsonObject { ["term"] = "Interactive/FaceTrackingStopStream" }));
+        var stopped = await ben.Ask(new TermCommand("Interactive/FaceTrackingStopStream"));
         await ben.WaitFor(stopped);
         await ShowUntil(ben, s => s["window"] is null && (bool?)s["small"] == false, "ben's show window closed");
         await ben.Picture("after-show");
@@ -146,8 +146,6 @@ public sealed class FaceShowJourney
     // The head's turn about the vertical, in degrees either way of straight ahead.
     private static double Turn(JsonNode show) =>
         (double?)show["face"]?["yaw"] is { } yaw ? (yaw > 180 ? yaw - 360 : yaw) : 0;
-
-    private static string Term(JsonNode? text) => (string)text!;
 
     private static async Task<JsonNode> ShowUntil(Person person, Func<JsonNode, bool> condition, string what) =>
         (await person.AskUntil("show", state => state is not null && condition(state), what,

@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using Tivra.Journeys.Commands;
 using Tivra.Journeys.Room;
 
 namespace Tivra.Journeys.Live;
@@ -30,7 +31,7 @@ internal static class LivePeople
         var (email, password) = await journey.SignUpAsync(nickname);
         var person = await journey.AddPersonAsync(nickname, options: options);
         await person.ReachSignIn();
-        await person.Ask("sign-in", new JsonObject { ["email"] = email, ["password"] = password });
+        await person.Ask(new SignInCommand(email, password));
         await person.Ask("save-avatar", new JsonObject { ["gender"] = 12 });
         return person;
     }
@@ -38,8 +39,8 @@ internal static class LivePeople
     /// <summary>Joins the space and waits until the person is in its online room, its loading cover gone.</summary>
     public static async Task Enter(this Person person, string space)
     {
-        var state = (await person.Ask("join-space", new JsonObject { ["space"] = space }))!;
-        Assert.True((bool)state["online"]!, state.ToJsonString());
+        var state = await person.Ask(new JoinSpaceCommand(space));
+        Assert.True(state.Online, state.ToString());
         await person.WaitFor(c => c.All(x => x.Name != "SceneTransitionViewMobile"), "the room's cover gone",
             RoomPeople.Long);
     }

@@ -117,10 +117,10 @@ public sealed class LobbyBrowseJourney
         await ana.WaitFor(c => c.All(x => x.Text != "Set a password (4 to 16 digits)"), "no password field");
         await ana.Still("15-create-filled", 10);
         await ana.ClickIn("Create", "EditMySpaceWindow/");
-        await ana.AskUntil("room", state => (bool?)state?["ready"] == true, "ana in her new space",
+        await ana.AskUntil(new RoomCommand(), state => state.Ready, "ana in her new space",
             timeout: TimeSpan.FromSeconds(60));
         // The room draws through its own camera, which comes with the room's screens; the journey's looks on.
-        await ana.Ask("look");
+        await ana.Ask(new LookCommand());
         // Her own new space has free screens, so the room offers to put something on them: not now.
         await ana.WaitFor("Make this space yours: add pictures, videos and more.", LobbyPeople.Long);
         await ana.TapWhenSettled("Not now", LobbyPeople.Long);

@@ -17,7 +17,7 @@ public sealed class TakeTheTourJourney
     {
         await using var journey = await Journey.StartAsync("lobby/take-the-tour");
         var ben = await LobbyPeople.AtHome(journey, "ben");
-        await ben.Ask("join-space", new JsonObject { ["space"] = "game-court", ["scene"] = "spaces/arena" });
+        await ben.Ask(new JoinSpaceCommand("game-court", "spaces/arena"));
         var ana = await LobbyPeople.AtHome(journey, "ana", putOffPrompts: false);
         await ana.WaitFor("Take the tour", LobbyPeople.Long);
         await ana.Ask(new FramesCommand(30));
@@ -25,8 +25,8 @@ public sealed class TakeTheTourJourney
         await ana.Click("Take the tour");
 
         await ana.InRoom("arena");
-        var room = (await ana.Ask("room"))!;
-        Assert.Equal("game-court", (string?)room["space"]);
+        var room = await ana.Ask(new RoomCommand());
+        Assert.Equal("game-court", room.Space);
         var post = Voice.VoicePeople.Vector(await ana.Ask("trigger-at", new JsonObject { ["uid"] = "court-tour" }));
         var anaId = await ana.SocialId();
         var standing = Voice.VoicePeople.Vector((await ana.Ask("players"))!.AsArray()

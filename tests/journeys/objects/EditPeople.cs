@@ -89,9 +89,9 @@ internal static class EditPeople
         var ben = await LobbyPeople.AtHome(journey, "ben");
         var space = await VoicePeople.OwnSpace(journey, "ana", template, "Ana's Room");
         await SetCollaboration(journey, space, collaborate);
-        await ana.Ask("join-space", new JsonObject { ["space"] = space });
+        await ana.Ask(new JoinSpaceCommand(space));
         await ana.InRoom(ObjectPeople.Place);
-        await ben.Ask("join-space", new JsonObject { ["space"] = space });
+        await ben.Ask(new JoinSpaceCommand(space));
         await ben.InRoom(ObjectPeople.Place);
         var anaId = await ana.SocialId();
         var benId = await ben.SocialId();

@@ -1,4 +1,3 @@
-using System.Text.Json.Nodes;
 using Tivra.Journeys.Commands;
 using Tivra.Journeys.Lobby;
 using Tivra.Journeys.Room;
@@ -18,7 +17,7 @@ public sealed class GiftLinkJourney
         await using var journey = await Journey.StartAsync("objects/gift-link");
         var ana = await LobbyPeople.AtHome(journey, "ana");
         var space = await VoicePeople.OwnSpace(journey, "ana", ObjectPeople.Template, "Ana's Room");
-        await ana.Ask("join-space", new JsonObject { ["space"] = space });
+        await ana.Ask(new JoinSpaceCommand(space));
         await ana.InRoom(ObjectPeople.Place);
 
         await ana.OpenUploadMenu();
@@ -38,7 +37,7 @@ public sealed class GiftLinkJourney
             (string?)g[0]!["status"] == "InitializedSuccess", "the gift placed", timeout: ObjectPeople.Long))!;
         Assert.Equal("https://example.test/a", (string?)gifts[0]!["url"]);
         await ana.Ask(new FramesCommand(90));
-        await ana.Ask("look");
+        await ana.Ask(new LookCommand());
         await ana.Still("03-gift-placed");
         await ana.TapOn(uid: (string?)gifts[0]!["uid"]);
         await ana.WaitFor(await ana.Term("Dialog/ReceiveGiftTitle"));

@@ -20,7 +20,7 @@ public sealed class InspectionPortraitJourney
         await ana.ShownUntil(1, "ana's photo");
         var uid = (string)(await ana.Shared())[0]["uid"]!;
         await ana.Ask("orientation", new JsonObject { ["portrait"] = true });
-        await ana.AskUntil("screen", s => (float)s!["height"]! > (float)s["width"]!, "a portrait screen");
+        await ana.AskUntil(new ScreenCommand(), s => s.Height > s.Width, "a portrait screen");
         await ana.Still("01-portrait-room");
 
         await ana.TapOn(uid: uid);

@@ -206,7 +206,7 @@ internal static class ObjectPeople
     /// <summary>Goes from the lobby into the space again, standing aside as before.</summary>
     public static async Task Return(this Person person, string space, float aside)
     {
-        await person.Ask("join-space", new JsonObject { ["space"] = space });
+        await person.Ask(new JoinSpaceCommand(space));
         await person.InRoom(Place);
         await person.StepAside(aside);
     }

@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using Tivra.Journeys.Commands;
 using Tivra.Journeys.Lobby;
 using Tivra.Journeys.Voice;
 
@@ -42,14 +43,14 @@ public sealed class PortalJourney
         await ben.WaitFor(ask, ObjectPeople.Long);
         await ben.Still("03-asked");
         await ben.Click("OK");
-        await ben.AskUntil("room", r => (string?)r!["space"] == second && (bool?)r["ready"] == true,
+        await ben.AskUntil(new RoomCommand(), r => r.Space == second && r.Ready,
             "ben in the second space", timeout: TimeSpan.FromSeconds(60));
         await ben.Still("04-arrived");
 
         // With the second space removed, the portal's next showing is private and a tap leads nowhere.
         await RemoveSpace(journey, second);
         var privateText = await ana.Term("PortalObject/PrivateSpace");
-        await ana.Reenter((string)(await ana.Ask("room"))!["space"]!, -1f);
+        await ana.Reenter((await ana.Ask(new RoomCommand())).Space!, -1f);
         await ana.AskUntil("portals", p => p!.AsArray().Count == 1 && (bool?)p[0]!["initialized"] == true &&
                                            (bool?)p[0]!["usable"] == false && (string?)p[0]!["text"] == privateText,
             "the portal private", timeout: ObjectPeople.Long);

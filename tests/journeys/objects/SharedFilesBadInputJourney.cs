@@ -1,4 +1,3 @@
-using System.Text.Json.Nodes;
 using Tivra.Journeys.Commands;
 using Tivra.Journeys.Lobby;
 using Tivra.Journeys.Room;
@@ -128,7 +127,7 @@ public sealed class SharedFilesBadInputJourney
     {
         var ana = await LobbyPeople.AtHome(journey, "ana");
         var space = await VoicePeople.OwnSpace(journey, "ana", ObjectPeople.Template, "Ana's Room");
-        await ana.Ask("join-space", new JsonObject { ["space"] = space });
+        await ana.Ask(new JoinSpaceCommand(space));
         await ana.InRoom(ObjectPeople.Place);
         return (ana, space);
     }

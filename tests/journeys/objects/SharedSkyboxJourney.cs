@@ -58,7 +58,7 @@ public sealed class SharedSkyboxJourney
         await ben.InLobby();
         await ana.Reenter(space, -1f);
         await SkyUntil(ana, uid, true);
-        await ben.Ask("join-space", new JsonObject { ["space"] = space });
+        await ben.Ask(new JoinSpaceCommand(space));
         await ben.InRoom(ObjectPeople.Place);
         await SkyUntil(ben, uid, true);
         var preview = (await ana.Shared()).Single(IsSkybox);

@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using Tivra.Journeys.Commands;
 using Tivra.Journeys.Lobby;
 
 namespace Tivra.Journeys.Objects;
@@ -23,14 +24,13 @@ public sealed class SpaceBoardsJourney
         var (email, password) = await journey.SignUpAsync("cleo");
         var cleo = await journey.AddPersonAsync("cleo");
         await cleo.ReachSignIn();
-        await cleo.Ask("sign-in", new JsonObject { ["email"] = email, ["password"] = password });
+        await cleo.Ask(new SignInCommand(email, password));
         await cleo.Ask("save-avatar", new JsonObject { ["gender"] = 12 });
         // The wall's first states pass within a frame or two of the second picture's arrival: a watch in the
         // program notes each, where looks a request apart would miss them on a busy machine.
         await cleo.Ask("board-watch", new JsonObject { ["name"] = "Picture Wall A" });
-        var state = (await cleo.Ask("join-space",
-            new JsonObject { ["space"] = "gallery", ["scene"] = "spaces/gallery" }))!;
-        Assert.True((bool)state["online"]!, state.ToJsonString());
+        var state = await cleo.Ask(new JoinSpaceCommand("gallery", "spaces/gallery"));
+        Assert.True(state.Online, state.ToString());
 
         // Three entries: only the second is fetched at first, and the wall shows black until its first sweep.
         await cleo.Ask("board-camera", new JsonObject { ["name"] = "Picture Wall A" });
@@ -102,7 +102,7 @@ public sealed class SpaceBoardsJourney
         await cleo.ClickIn("OK", "GeneralDialog");
         await cleo.AskUntil("boards", b => (string?)b!["space"] is "plaza" or "cafe" or "temple" or "lounge",
             "an entry's space entered", timeout: ObjectPeople.Long);
-        await cleo.AskUntil("network", n => (bool?)n!["online"] == true, "online in the entry's space",
+        await cleo.AskUntil(new NetworkCommand(), n => n.Online, "online in the entry's space",
             timeout: ObjectPeople.Long);
         await cleo.Still("11-entry-space");
 
@@ -113,7 +113,7 @@ public sealed class SpaceBoardsJourney
         var sky = (await cleo.AskUntil("boards", b => b!["skies"]!.AsArray().Any(s => (bool?)s!["owner"] == true),
             "the sky board holding the sky", timeout: ObjectPeople.Long))!["skies"]![0]!;
         var first = (int)sky["index"]!;
-        await cleo.Ask("look");
+        await cleo.Ask(new LookCommand());
         await cleo.Still("12-garden-sky");
         await cleo.AskUntil("boards", b => (int?)b!["skies"]![0]!["index"] == (first + 1) % 3,
             "the next panorama", timeout: TimeSpan.FromSeconds(30));

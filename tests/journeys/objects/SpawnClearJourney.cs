@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Text.Json.Nodes;
+using Tivra.Journeys.Commands;
 using Tivra.Journeys.Lobby;
 
 namespace Tivra.Journeys.Objects;
@@ -22,7 +23,7 @@ public sealed class SpawnClearJourney
         // Ben steps in front of ana, on the point ahead of her, and both programs see him there.
         var arrival = await Standing(ben, benId) - new Vector3(1f, 0f, 0f);
         var offset = ahead - arrival;
-        await ben.Ask("add-player", new JsonObject { ["offset"] = new JsonArray(offset.X, 0f, offset.Z) });
+        await ben.Ask(new AddPlayerCommand(Offset: [offset.X, 0f, offset.Z]));
         await ana.AskUntil("players", list => Flat(Position(list!, benId), ahead) < 0.1f, "ben ahead of ana");
         await ana.Still("01-ben-ahead");
 

@@ -19,10 +19,9 @@ public sealed class BellAndLanternsJourney
 
     private static async Task Joined(Person person)
     {
-        var state = (await person.Ask("join-space",
-            new JsonObject { ["space"] = Space, ["scene"] = "spaces/temple" }))!;
-        Assert.True((bool)state["online"]!, $"{person.Name} is not in the online room: {state.ToJsonString()}");
-        await person.Ask("add-player");
+        var state = await person.Ask(new JoinSpaceCommand(Space, "spaces/temple"));
+        Assert.True(state.Online, $"{person.Name} is not in the online room: {state}");
+        await person.Ask(new AddPlayerCommand());
     }
 
     private static async Task LookAt(Person person, Vector3 from, Vector3 at)
@@ -44,8 +43,8 @@ public sealed class BellAndLanternsJourney
         var middle = (await person.Ask("sky-lanterns"))!["middle"]!.AsArray();
         await LookAt(person, new Vector3(3.5f, 1.8f, -12f),
             new Vector3((float)middle[0]!, (float)middle[1]!, (float)middle[2]!));
-        var seen = (await person.Ask("screen-point", new JsonObject { ["world"] = middle.DeepClone() }))!;
-        Assert.True((bool)seen["onScreen"]!, $"the lanterns are off {person.Name}'s screen: {seen.ToJsonString()}");
+        var seen = await person.Ask(new ScreenPointCommand([(float)middle[0]!, (float)middle[1]!, (float)middle[2]!]));
+        Assert.True(seen.OnScreen, $"the lanterns are off {person.Name}'s screen: {seen}");
     }
 
     // Over the lanterns' table, its trigger a fifth of the view below the middle, to tap it.
@@ -55,11 +54,10 @@ public sealed class BellAndLanternsJourney
     internal static async Task Tap(Person person, string uid)
     {
         var v = (await person.Ask("trigger-at", new JsonObject { ["uid"] = uid }))!.AsArray();
-        var point = (await person.Ask("screen-point",
-            new JsonObject { ["world"] = new JsonArray((float)v[0]!, (float)v[1]!, (float)v[2]!) }))!;
-        Assert.True((bool)point["onScreen"]!, $"{uid} is not on {person.Name}'s screen: {point.ToJsonString()}");
-        var at = point["at"]!.AsArray();
-        await person.ClickAt((float)at[0]!, (float)at[1]!);
+        var point = await person.Ask(new ScreenPointCommand([(float)v[0]!, (float)v[1]!, (float)v[2]!]));
+        Assert.True(point.OnScreen, $"{uid} is not on {person.Name}'s screen: {point}");
+        var at = point.At;
+        await person.ClickAt(at[0], at[1]);
     }
 
     private static async Task<List<string>> Toasts(Person person) =>

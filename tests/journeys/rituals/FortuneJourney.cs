@@ -67,7 +67,7 @@ public sealed class FortuneJourney
     {
         await using var journey = await Journey.StartAsync("fortune");
         var ana = await MoonblockJourney.Joined(await LobbyPeople.AtHome(journey, "ana"));
-        await ana.Ask("add-player");
+        await ana.Ask(new AddPlayerCommand());
         await ana.Picture("temple");
 
         await TapBox(ana, Box);
@@ -137,7 +137,7 @@ public sealed class FortuneJourney
     {
         await using var journey = await Journey.StartAsync("fortune-no");
         var ana = await MoonblockJourney.Joined(await LobbyPeople.AtHome(journey, "ana"));
-        await ana.Ask("add-player");
+        await ana.Ask(new AddPlayerCommand());
 
         await TapBox(ana, Box);
         await ana.WaitFor("Start", s_Long);

@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using Tivra.Journeys.Commands;
 using Tivra.Journeys.Lobby;
 
 namespace Tivra.Journeys.Rituals;
@@ -18,7 +19,7 @@ public sealed class IncenseJourney
     {
         await using var journey = await Journey.StartAsync("incense");
         var ana = await MoonblockJourney.Joined(await LobbyPeople.AtHome(journey, "ana"));
-        await ana.Ask("add-player");
+        await ana.Ask(new AddPlayerCommand());
         // Off the way to the hall, so her own back does not hide the burner.
         await MoonblockJourney.TapUntil(ana, Burner, "incense", [], i => (bool)i!["window"]!, "the offering",
             from: new System.Numerics.Vector3(-1.6f, 0f, -3f));

@@ -49,10 +49,9 @@ public sealed class LightOfferingBadLineJourney
             Assert.Equal(1, command.ExecuteNonQuery());
         }
 
-        var state = (await ana.Ask("join-space",
-            new JsonObject { ["space"] = "temple", ["scene"] = "spaces/temple" }))!;
-        Assert.True((bool)state["online"]!, state.ToJsonString());
-        await ana.Ask("add-player");
+        var state = await ana.Ask(new JoinSpaceCommand("temple", "spaces/temple"));
+        Assert.True(state.Online, state.ToString());
+        await ana.Ask(new AddPlayerCommand());
         await ana.AskUntil("offering-lamp", l => (bool)l!["fetched"]! && (string?)l["state"] == "Finish",
             "the lamp lit by the readable offering");
 
@@ -63,10 +62,9 @@ public sealed class LightOfferingBadLineJourney
             ["at"] = new JsonArray((float)v[0]!, 1.2f, (float)v[2]!),
         });
         await ana.Ask(new FramesCommand(10));
-        var point = (await ana.Ask("screen-point",
-            new JsonObject { ["world"] = new JsonArray((float)v[0]!, (float)v[1]!, (float)v[2]!) }))!;
-        Assert.True((bool)point["onScreen"]!, point.ToJsonString());
-        await ana.ClickAt((float)point["at"]![0]!, (float)point["at"]![1]!);
+        var point = await ana.Ask(new ScreenPointCommand([(float)v[0]!, (float)v[1]!, (float)v[2]!]));
+        Assert.True(point.OnScreen, point.ToString());
+        await ana.ClickAt(point.At[0], point.At[1]);
         await ana.AskUntil("offering-store", s => (bool)s!["open"]!, "the store window");
         await ana.Click("Orders");
         await ana.AskUntil("offering-store", s => (bool)s!["open"]! && s["orders"]!.AsArray().Count == 1 &&

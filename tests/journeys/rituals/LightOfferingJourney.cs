@@ -18,9 +18,8 @@ public sealed class LightOfferingJourney
 
     private static async Task Joined(Person person)
     {
-        var state = (await person.Ask("join-space",
-            new JsonObject { ["space"] = Space, ["scene"] = "spaces/temple" }))!;
-        Assert.True((bool)state["online"]!, $"{person.Name} is not in the online room: {state.ToJsonString()}");
+        var state = await person.Ask(new JoinSpaceCommand(Space, "spaces/temple"));
+        Assert.True(state.Online, $"{person.Name} is not in the online room: {state}");
     }
 
     private static async Task LookAtLamp(Person person)
@@ -38,14 +37,13 @@ public sealed class LightOfferingJourney
     private static async Task TapLamp(Person person)
     {
         var v = (await person.Ask("trigger-at", new JsonObject { ["uid"] = Lamp }))!.AsArray();
-        var point = (await person.Ask("screen-point",
-            new JsonObject { ["world"] = new JsonArray((float)v[0]!, (float)v[1]!, (float)v[2]!) }))!;
-        Assert.True((bool)point["onScreen"]!, $"the lamp is not on {person.Name}'s screen: {point.ToJsonString()}");
-        var at = point["at"]!.AsArray();
-        await person.ClickAt((float)at[0]!, (float)at[1]!);
+        var point = await person.Ask(new ScreenPointCommand([(float)v[0]!, (float)v[1]!, (float)v[2]!]));
+        Assert.True(point.OnScreen, $"the lamp is not on {person.Name}'s screen: {point}");
+        var at = point.At;
+        await person.ClickAt(at[0], at[1]);
         var state = await person.Ask("garden-state");
         await person.AskUntil("offering-store", s => (bool)s!["open"]!,
-            $"the store window over {state!["window"]} after a tap at {at.ToJsonString()}");
+            $"the store window over {state!["window"]} after a tap at <{at[0]}, {at[1]}>");
     }
 
     private static Task<JsonNode?> StoreUntil(Person person, Func<JsonNode, bool> condition, string what) =>
@@ -70,7 +68,7 @@ public sealed class LightOfferingJourney
         var ana = await LobbyPeople.AtHome(journey, "ana");
         await ana.Ask("record-urls");
         await Joined(ana);
-        await ana.Ask("add-player");
+        await ana.Ask(new AddPlayerCommand());
         await ana.AskUntil("offering-lamp", l => (bool)l!["fetched"]!, "the lamp's first look at the orders");
         Assert.Equal("Unlit", (string?)(await ana.Ask("offering-lamp"))!["animation"]);
         await LookAtLamp(ana);

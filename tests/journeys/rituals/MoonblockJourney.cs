@@ -17,9 +17,8 @@ public sealed class MoonblockJourney
 
     internal static async Task<Person> Joined(Person person)
     {
-        var state = (await person.Ask("join-space",
-            new JsonObject { ["space"] = Space, ["scene"] = "spaces/temple" }))!;
-        Assert.True((bool)state["online"]!, $"{person.Name} is not in the online room: {state.ToJsonString()}");
+        var state = await person.Ask(new JoinSpaceCommand(Space, "spaces/temple"));
+        Assert.True(state.Online, $"{person.Name} is not in the online room: {state}");
         return person;
     }
 
@@ -42,7 +41,7 @@ public sealed class MoonblockJourney
     {
         if (from is { } stand)
         {
-            await person.Ask("walk", new JsonObject { ["to"] = new JsonArray(stand.X, stand.Y, stand.Z) });
+            await person.Ask(new WalkCommand([stand.X, stand.Y, stand.Z]));
             // Long enough in the program's own time for the walk across the court.
             await person.Ask(new FramesCommand(120));
         }
@@ -64,14 +63,11 @@ public sealed class MoonblockJourney
                 await person.Drag((640f, 90f), (640f + swing, 90f), steps: 8);
                 continue;
             }
-            var point = (await person.Ask("screen-point", new JsonObject
+            var point = await person.Ask(new ScreenPointCommand([(float)at[0]!, (float)at[1]!, (float)at[2]!]));
+            if (point.OnScreen)
             {
-                ["world"] = new JsonArray((float)at[0]!, (float)at[1]!, (float)at[2]!),
-            }))!;
-            if ((bool)point["onScreen"]!)
-            {
-                var xy = point["at"]!.AsArray();
-                await person.ClickAt((float)xy[0]!, (float)xy[1]!);
+                var xy = point.At;
+                await person.ClickAt(xy[0], xy[1]);
             }
             var state = await person.AskUntil(op, started, what + " started", arguments: arguments,
                 timeout: TimeSpan.FromSeconds(3)).ContinueWith(t => t.IsCompletedSuccessfully);
@@ -131,9 +127,9 @@ public sealed class MoonblockJourney
         await using var journey = await Journey.StartAsync("moonblock");
         var ana = await Joined(await LobbyPeople.AtHome(journey, "ana"));
         var ben = await Joined(await LobbyPeople.AtHome(journey, "ben"));
-        var me = (await ana.Ask("add-player"))!;
-        var anaId = (string)me["socialId"]!;
-        await ben.Ask("add-player");
+        var me = await ana.Ask(new AddPlayerCommand());
+        var anaId = me.SocialId!;
+        await ben.Ask(new AddPlayerCommand());
         await ana.Picture("temple");
 
         await TapAltar(ana, Altar);

@@ -57,8 +57,8 @@ public sealed class MoonblockTournamentJourney
     {
         await using var journey = await Journey.StartAsync("moonblock-tournament");
         var ana = await Joined(await LobbyPeople.AtHome(journey, "ana"));
-        var me = (await ana.Ask("add-player"))!;
-        var anaName = (string)me["nickname"]!;
+        var me = await ana.Ask(new AddPlayerCommand());
+        var anaName = me.Nickname!;
 
         await TapAltar(ana, Altar, tournament: true);
         await ana.WaitFor("Start", TimeSpan.FromSeconds(10));
@@ -74,7 +74,7 @@ public sealed class MoonblockTournamentJourney
         await ana.Click("Cast again");
         Assert.Equal("No", await CastSeeded(ana, TournamentSeeds.No));
         await Tournament(ana, m => (int)m["life"]! == 2, "a life lost");
-        await ana.AskUntil("frames", _ => Flags(journey).GetValueOrDefault("Moonblock_Life") == 2,
+        await ana.AskUntil(new FramesCommand(), _ => Flags(journey).GetValueOrDefault("Moonblock_Life") == 2,
             "the life lost on the server");
 
         await ana.Click("Leave");
@@ -111,7 +111,7 @@ public sealed class MoonblockTournamentJourney
     {
         await using var journey = await Journey.StartAsync("moonblock-server-down");
         var ana = await Joined(await LobbyPeople.AtHome(journey, "ana"));
-        await ana.Ask("add-player");
+        await ana.Ask(new AddPlayerCommand());
         await TapAltar(ana, Altar, tournament: true);
         await ana.WaitFor("Start", TimeSpan.FromSeconds(10));
         await ana.Click("Start");
@@ -130,7 +130,7 @@ public sealed class MoonblockTournamentJourney
         await ana.Click("Cast again");
         Assert.Equal("Yes", await CastSeeded(ana, TournamentSeeds.Yes));
         await Tournament(ana, m => (int)m["score"]! == 1, "the point after the restart");
-        await ana.AskUntil("frames", _ => Flags(journey).GetValueOrDefault("Moonblock_ThisTurn_Score") == 1,
+        await ana.AskUntil(new FramesCommand(), _ => Flags(journey).GetValueOrDefault("Moonblock_ThisTurn_Score") == 1,
             "the point on the server");
         Assert.NotNull(down);
         ana.ThrowIfErrors();
@@ -144,16 +144,13 @@ public sealed class MoonblockTournamentJourney
         using (var db = RoomPeople.Open(journey))
             Execute(db, "UPDATE campaigns SET client_rule = '{}' WHERE root_id = 'Moonblock_Tournament';");
         var ana = await Joined(await LobbyPeople.AtHome(journey, "ana"));
-        await ana.Ask("add-player");
+        await ana.Ask(new AddPlayerCommand());
         var at = (await ana.Ask("trigger-at", new JsonObject { ["uid"] = Altar }))!.AsArray();
-        var point = (await ana.Ask("screen-point", new JsonObject
-        {
-            ["world"] = new JsonArray((float)at[0]!, (float)at[1]!, (float)at[2]!),
-        }))!["at"]!.AsArray();
+        var point = (await ana.Ask(new ScreenPointCommand([(float)at[0]!, (float)at[1]!, (float)at[2]!]))).At;
         const string Wrong = "Something went wrong. Please try again.";
         for (var tap = 1; tap <= 2; tap++)
         {
-            await ana.ClickAt((float)point[0]!, (float)point[1]!);
+            await ana.ClickAt(point[0], point[1]);
             await ana.AskUntil(new ToastsCommand(), t => t.Count(x => x == Wrong) >= tap,
                 $"the toast of tap {tap}", timeout: TimeSpan.FromSeconds(10));
             var state = await Tournament(ana, m => !(bool)m["preparing"]!, "the guard let go");

@@ -18,10 +18,9 @@ public sealed class PrayerTreeJourney
 
     internal static async Task Joined(Person person)
     {
-        var state = (await person.Ask("join-space",
-            new JsonObject { ["space"] = Space, ["scene"] = "spaces/temple" }))!;
-        Assert.True((bool)state["online"]!, $"{person.Name} is not in the online room: {state.ToJsonString()}");
-        await person.Ask("add-player");
+        var state = await person.Ask(new JoinSpaceCommand(Space, "spaces/temple"));
+        Assert.True(state.Online, $"{person.Name} is not in the online room: {state}");
+        await person.Ask(new AddPlayerCommand());
     }
 
     internal static async Task TapTree(Person person)
@@ -33,12 +32,11 @@ public sealed class PrayerTreeJourney
         });
         await person.Ask(new FramesCommand(10));
         var v = (await person.Ask("trigger-at", new JsonObject { ["uid"] = Tree }))!.AsArray();
-        var point = (await person.Ask("screen-point",
-            new JsonObject { ["world"] = new JsonArray((float)v[0]!, (float)v[1]!, (float)v[2]!) }))!;
-        Assert.True((bool)point["onScreen"]!, $"the tree is not on {person.Name}'s screen: {point.ToJsonString()}");
-        var at = point["at"]!.AsArray();
+        var point = await person.Ask(new ScreenPointCommand([(float)v[0]!, (float)v[1]!, (float)v[2]!]));
+        Assert.True(point.OnScreen, $"the tree is not on {person.Name}'s screen: {point}");
+        var at = point.At;
         await person.Picture("tree");
-        await person.ClickAt((float)at[0]!, (float)at[1]!);
+        await person.ClickAt(at[0], at[1]);
         await TreeUntil(person, t => (bool)t["open"]!, "the tree window");
     }
 
@@ -48,11 +46,10 @@ public sealed class PrayerTreeJourney
         await person.Ask(new FramesCommand(10));
         var v = (await person.Ask("trigger-at", new JsonObject { ["uid"] = Tree + "-sign", ["reachable"] = true }))!
             .AsArray();
-        var point = (await person.Ask("screen-point",
-            new JsonObject { ["world"] = new JsonArray((float)v[0]!, (float)v[1]!, (float)v[2]!) }))!;
-        Assert.True((bool)point["onScreen"]!, $"the sign is not on {person.Name}'s screen: {point.ToJsonString()}");
+        var point = await person.Ask(new ScreenPointCommand([(float)v[0]!, (float)v[1]!, (float)v[2]!]));
+        Assert.True(point.OnScreen, $"the sign is not on {person.Name}'s screen: {point}");
         await person.Picture("sign");
-        await person.ClickAt((float)point["at"]![0]!, (float)point["at"]![1]!);
+        await person.ClickAt(point.At[0], point.At[1]);
         await TreeUntil(person, t => (bool)t["open"]!, "the tree window from its sign");
     }
 

@@ -22,11 +22,8 @@ public sealed class SedanChairJourney
         {
             var at = (await person.Ask("trigger-at", new JsonObject { ["uid"] = Chair, ["reachable"] = true }))!
                 .AsArray();
-            var point = (await person.Ask("screen-point", new JsonObject
-            {
-                ["world"] = new JsonArray((float)at[0]!, (float)at[1]!, (float)at[2]!),
-            }))!;
-            if ((bool)point["onScreen"]!)
+            var point = await person.Ask(new ScreenPointCommand([(float)at[0]!, (float)at[1]!, (float)at[2]!]));
+            if (point.OnScreen)
                 return;
             await person.Drag((400f, 90f), (800f, 90f), steps: 8);
             await person.Ask(new FramesCommand(20));
@@ -38,9 +35,9 @@ public sealed class SedanChairJourney
     {
         await using var journey = await Journey.StartAsync("sedan-chair");
         var ana = await MoonblockJourney.Joined(await LobbyPeople.AtHome(journey, "ana"));
-        await ana.Ask("add-player");
+        await ana.Ask(new AddPlayerCommand());
         // The chair stands behind the way in: she walks towards it and turns until it shows.
-        await ana.Ask("walk", new JsonObject { ["to"] = new JsonArray(-5.5f, 0f, -5.5f) });
+        await ana.Ask(new WalkCommand([-5.5f, 0f, -5.5f]));
         await ana.Ask(new FramesCommand(120));
         await TurnTowards(ana);
         await ana.Picture("facing");

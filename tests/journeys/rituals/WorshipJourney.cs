@@ -51,7 +51,7 @@ public sealed class WorshipJourney
     {
         await using var journey = await Journey.StartAsync("worship");
         var ana = await MoonblockJourney.Joined(await LobbyPeople.AtHome(journey, "ana"));
-        await ana.Ask("add-player");
+        await ana.Ask(new AddPlayerCommand());
         await ana.AskUntil("worship", w => (string?)w!["music"] == "temple", "the temple's music", timeout: s_Long);
 
         await TapStatue(ana);
@@ -101,7 +101,7 @@ public sealed class WorshipJourney
     {
         await using var journey = await Journey.StartAsync("worship-zh");
         var ana = await MoonblockJourney.Joined(await LobbyPeople.AtHome(journey, "ana"));
-        await ana.Ask("add-player");
+        await ana.Ask(new AddPlayerCommand());
         await ana.AskUntil("worship", w => (string?)w!["music"] == "temple", "the temple's music", timeout: s_Long);
 
         // Closed from the bowing hint: the worship never began, and the statue can be tapped again.

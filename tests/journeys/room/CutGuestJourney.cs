@@ -27,7 +27,7 @@ public sealed class CutGuestJourney
         var space = await VoicePeople.OwnSpace(journey, "ana", "template-room", "Ana's Room");
         foreach (var person in new[] { ana, ben })
         {
-            await person.Ask("join-space", new JsonObject { ["space"] = space });
+            await person.Ask(new JoinSpaceCommand(space));
             await person.InRoom("room");
         }
         var anaId = await ana.SocialId();
@@ -41,7 +41,7 @@ public sealed class CutGuestJourney
 
         relay.Refusing = true;
         relay.Cut();
-        await ben.AskUntil("network", s => (bool?)s!["online"] == false, "Ben cut off", timeout: RoomPeople.Long);
+        await ben.AskUntil(new NetworkCommand(), s => !s.Online, "Ben cut off", timeout: RoomPeople.Long);
         await ana.Ask("chat", new JsonObject { ["text"] = "said while you were away" });
         await ana.Ask("chat", new JsonObject { ["text"] = "and once more" });
         await ben.Still("cut-off");
@@ -49,7 +49,7 @@ public sealed class CutGuestJourney
         await Task.Delay(s_Cut);
         relay.Refusing = false;
 
-        await ben.AskUntil("network", s => (bool?)s!["online"] == true, "Ben back online", timeout: RoomPeople.Long);
+        await ben.AskUntil(new NetworkCommand(), s => s.Online, "Ben back online", timeout: RoomPeople.Long);
         await ben.AskUntil("chat-state", c => Texts(c!).Contains("and once more"), "the lines said meanwhile",
             timeout: RoomPeople.Long);
         await ana.Ask("chat", new JsonObject { ["text"] = "welcome back" });
@@ -84,11 +84,12 @@ public sealed class CutGuestJourney
         await ben.Still("still-muted-by-the-host");
 
         // A drop and the way back to the room keep the host's mute: the room's arrival leaves the microphone off.
-        var drops = Offline((await ben.Ask("network"))!);
+        var drops = Offline(await ben.Ask(new NetworkCommand()));
         relay.Cut();
-        await ben.AskUntil("network", s => Offline(s!) > drops, "Ben's room dropped", timeout: RoomPeople.Long);
-        await ben.AskUntil("network", s => (bool?)s!["online"] == true, "Ben back again", timeout: RoomPeople.Long);
-        await ben.AskUntil("room", r => (bool?)r?["ready"] == true, "Ben's room ready again", timeout: RoomPeople.Long);
+        await ben.AskUntil(new NetworkCommand(), s => Offline(s) > drops, "Ben's room dropped",
+            timeout: RoomPeople.Long);
+        await ben.AskUntil(new NetworkCommand(), s => s.Online, "Ben back again", timeout: RoomPeople.Long);
+        await ben.AskUntil(new RoomCommand(), r => r.Ready, "Ben's room ready again", timeout: RoomPeople.Long);
         await ben.WaitForControl(VoicePeople.Menu, "voiceMuteToggle", c => c.On == false, "Ben muted after the drop");
         Assert.True((bool)(await ben.Ask("voice"))!["muted"]!);
 
@@ -120,8 +121,7 @@ public sealed class CutGuestJourney
         ben.ThrowIfErrors();
     }
 
-    private static int Offline(JsonNode network) =>
-        network["events"]!.AsArray().Count(e => (string?)e == "offline");
+    private static int Offline(RoomNetwork network) => network.Events.Count(e => e == "offline");
 
     private static string[] Texts(JsonNode chat) =>
         [.. chat["history"]!.AsArray().Select(l => (string)l!["text"]!)];

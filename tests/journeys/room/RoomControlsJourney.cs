@@ -33,9 +33,9 @@ public sealed class RoomControlsJourney
         // there, and Ben's program shows her there.
         var start = await Own(ana);
         var goal = start + new Vector3(-2.5f, 0f, 1f);
-        var tap = (await ana.Ask("screen-point", new JsonObject { ["world"] = Array(goal) }))!;
-        Assert.True((bool)tap["onScreen"]!, "the ground ahead is not in view");
-        await ana.ClickAt((float)tap["at"]![0]!, (float)tap["at"]![1]!);
+        var tap = await ana.Ask(new ScreenPointCommand([goal.X, goal.Y, goal.Z]));
+        Assert.True(tap.OnScreen, "the ground ahead is not in view");
+        await ana.ClickAt(tap.At[0], tap.At[1]);
         await ana.AskUntil("players", list => Vector3.Distance(Position(list, host: true), goal) < 0.8f,
             "ana to walk to where she tapped", timeout: RoomPeople.Long);
         await ben.AskUntil("players", list => Vector3.Distance(Position(list, anaId), goal) < 0.8f,
@@ -188,6 +188,4 @@ public sealed class RoomControlsJourney
     private static Vector3 Vector(JsonNode? node) => node is JsonArray { Count: 3 } v
         ? new Vector3((float)v[0]!, (float)v[1]!, (float)v[2]!)
         : new Vector3(float.NaN);
-
-    private static JsonArray Array(Vector3 v) => [v.X, v.Y, v.Z];
 }

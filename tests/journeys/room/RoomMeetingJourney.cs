@@ -39,8 +39,8 @@ public sealed class RoomMeetingJourney
             var seenByAna = await ana.Sees(benId);
             Assert.Equal("ana", (string?)seenByBen["name"]);
             Assert.Equal("ben", (string?)seenByAna["name"]);
-            await ana.AskUntil("network", n => n!["others"]!.AsArray().Count == 1, "ana to count one other");
-            await ben.AskUntil("network", n => n!["others"]!.AsArray().Count == 1, "ben to count one other");
+            await ana.AskUntil(new NetworkCommand(), n => n.Others.Count == 1, "ana to count one other");
+            await ben.AskUntil(new NetworkCommand(), n => n.Others.Count == 1, "ben to count one other");
 
             // A step apart, so both show from where people arrive; each program draws the other where they stand.
             await ana.StepAside(-0.9f, 1.2f);
@@ -49,14 +49,14 @@ public sealed class RoomMeetingJourney
             await ana.AskUntil("players", list => Near(list, benId, 0.9f), "ana to see ben step aside");
             await ana.Ask("view-arrival");
             await ana.Still($"{place}-arrival", 45);
-            await ben.Ask("look", new JsonObject { ["at"] = anaId });
+            await ben.Ask(new LookCommand(anaId));
             await ben.Still($"{place}-ben-sees-ana", 45);
             await ana.Ask("unlook");
             await ben.Ask("unlook");
 
             // Both leave for the lobby, and the next card.
             await ben.Ask(new LeaveSpaceCommand());
-            await ana.AskUntil("network", n => n!["others"]!.AsArray().Count == 0, "ana to see ben go");
+            await ana.AskUntil(new NetworkCommand(), n => n.Others.Count == 0, "ana to see ben go");
             await ana.Ask(new LeaveSpaceCommand());
             await ana.InLobby();
             await ben.InLobby();

@@ -223,11 +223,11 @@ internal static class RoomPeople
     }
 
     /// <summary>Waits until the person stands in the room: the place loaded, online, the own avatar built.</summary>
-    public static async Task<JsonNode> InRoom(this Person person, string place)
+    public static async Task<RoomActivityState> InRoom(this Person person, string place)
     {
-        var room = (await person.AskUntil("room", state => (bool?)state?["ready"] == true &&
-            (bool?)state["inRoom"] == true, $"{person.Name} in the room", timeout: Long))!;
-        Assert.Equal($"Assets/Scenes/Places/spaces/{place}.motor", (string?)room["place"]);
+        var room = await person.AskUntil(new RoomCommand(), state => state.Ready &&
+            state.InRoom, $"{person.Name} in the room", timeout: Long);
+        Assert.Equal($"Assets/Scenes/Places/spaces/{place}.motor", room.Place);
         await person.AskUntil("players", list => list!.AsArray().Any(p => (bool?)p!["host"] == true &&
             (bool?)p["ready"] == true), $"{person.Name}'s own avatar", timeout: Long);
         return room;
@@ -305,7 +305,7 @@ internal static class RoomPeople
 
     /// <summary>Steps the own avatar aside from the arrival point, so people who arrive together both show.</summary>
     public static Task StepAside(this Person person, float x, float z = 0f) =>
-        person.Ask("add-player", new JsonObject { ["offset"] = new JsonArray(x, 0f, z) });
+        person.Ask(new AddPlayerCommand(Offset: [x, 0f, z]));
 
     /// <summary>
     /// Changes a seeded space's record in the journey server's database, which it reads on every call.

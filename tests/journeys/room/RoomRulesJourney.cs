@@ -28,7 +28,7 @@ public sealed class RoomRulesJourney
         await ana.Click("Enter");
         await ana.WaitFor("Wrong password. Please try again.");
         await ana.Still("01-wrong-digits");
-        Assert.False((bool?)(await ana.Ask("room"))!["ready"] == true);
+        Assert.False((await ana.Ask(new RoomCommand())).Ready);
         await ana.Click("Enter the password");
         await ana.Erase(4);
         await ana.Type("2468");
@@ -52,8 +52,8 @@ public sealed class RoomRulesJourney
         await ben.WaitFor(c => c.All(x => x.Text != "This space is full. Please try again later."),
             "the dialog closed");
         await ben.InLobby();
-        Assert.False((bool?)(await ben.Ask("room"))!["inRoom"] == true);
-        Assert.Empty((await ana.Ask("network"))!["others"]!.AsArray());
+        Assert.False((await ben.Ask(new RoomCommand())).InRoom);
+        Assert.Empty((await ana.Ask(new NetworkCommand())).Others);
         ana.ThrowIfErrors();
         ben.ThrowIfErrors();
     }
@@ -94,7 +94,7 @@ public sealed class RoomRulesJourney
         // The host tools fade out as the question panel fades in: the look waits for the two to settle.
         await ana.Still("01-ask-the-room");
         await cem.Ask("open-link", new JsonObject { ["url"] = url });
-        await ana.AskUntil("network", n => n!["others"]!.AsArray().Count == 2, "ana to see cem join",
+        await ana.AskUntil(new NetworkCommand(), n => n.Others.Count == 2, "ana to see cem join",
             timeout: RoomPeople.Long);
         await ana.Tap("SpaceQnAView", "threeChoiceBtn");
 
@@ -126,9 +126,9 @@ public sealed class RoomRulesJourney
         await ana.RemovesFromSpace(ben);
         await ben.Picture("04-removed");
         await ben.InLobby();
-        await ana.AskUntil("network", n => n!["others"]!.AsArray().All(o => (string?)o != benId),
+        await ana.AskUntil(new NetworkCommand(), n => n.Others.All(o => o != benId),
             "ana to see ben gone");
-        await cem.AskUntil("network", n => n!["others"]!.AsArray().Any(o => (string?)o == anaId), "cem still with ana");
+        await cem.AskUntil(new NetworkCommand(), n => n.Others.Any(o => o == anaId), "cem still with ana");
         ana.ThrowIfErrors();
         ben.ThrowIfErrors();
         cem.ThrowIfErrors();

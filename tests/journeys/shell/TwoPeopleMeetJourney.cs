@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using Tivra.Journeys.Commands;
 using Tivra.Journeys.Room;
 
 namespace Tivra.Journeys.Shell;
@@ -39,7 +40,7 @@ public sealed class TwoPeopleMeetJourney
 
         // Ana closes her program, and the server it ran goes with it.
         await ana.DisposeAsync();
-        await ben.AskUntil("room", state => (bool?)state?["inRoom"] == true && (bool?)state["ready"] == true,
+        await ben.AskUntil(new RoomCommand(), state => state.InRoom && state.Ready,
             "ben back online in the plaza", timeout: s_Long);
         Assert.True(Said(journey, "ben", "this program runs it now"));
         // The room came back on the new server without her: her avatar goes.

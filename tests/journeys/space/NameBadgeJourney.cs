@@ -24,10 +24,10 @@ public sealed class NameBadgeJourney
         await using var journey = await Journey.StartAsync($"name-badge/{space}-{how}");
         var (ana, _) = await Joined(journey, "ana", 12, space);
         // Her camera comes along, so that "far" is as far from it in every run.
-        await ana.Ask("add-player", new JsonObject { ["camera"] = true });
+        await ana.Ask(new AddPlayerCommand(Camera: true));
         var (ben, benId) = await Joined(journey, "ben", 11, space);
         // A little to the side, so that Ana does not hide him.
-        await ben.Ask("add-player", new JsonObject { ["ahead"] = ahead, ["offset"] = new JsonArray(0.9f, 0f, 0f) });
+        await ben.Ask(new AddPlayerCommand(Offset: [0.9f, 0f, 0f], Ahead: ahead));
 
         var badge = await Badge(ana, benId);
         Assert.Equal("ben", ((string?)badge["hud"])?.ToLowerInvariant());
@@ -54,11 +54,10 @@ public sealed class NameBadgeJourney
         var (email, password) = await journey.SignUpAsync(name);
         var person = await journey.AddPersonAsync(name);
         await person.ReachSignIn();
-        var signedIn = (await person.Ask("sign-in", new JsonObject { ["email"] = email, ["password"] = password }))!;
+        var signedIn = await person.Ask(new SignInCommand(email, password));
         Assert.True((bool)(await person.Ask("save-avatar", new JsonObject { ["gender"] = gender }))!);
-        var state = (await person.Ask("join-space",
-            new JsonObject { ["space"] = space, ["scene"] = "spaces/" + space }))!;
-        Assert.True((bool)state["online"]!, $"{name} is not in the online room: {state.ToJsonString()}");
-        return (person, (string)signedIn["socialId"]!);
+        var state = await person.Ask(new JoinSpaceCommand(space, "spaces/" + space));
+        Assert.True(state.Online, $"{name} is not in the online room: {state}");
+        return (person, signedIn.SocialId!);
     }
 }

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Text.Json.Nodes;
+using Tivra.Journeys.Commands;
 using Tivra.Journeys.Room;
 using Xunit.Abstractions;
 
@@ -23,7 +24,7 @@ public sealed class SpaceArrivalJourney(ITestOutputHelper output)
         // Ana wears the female defaults, Ben a coat and hair of his own: parts no default avatar has made yet.
         var (ana, anaId) = await SignedIn(journey, "ana", 12);
         await Join(ana, "ana");
-        await ana.Ask("add-player");
+        await ana.Ask(new AddPlayerCommand());
         await Shown(ana, anaId);
         var (ben, benId) = await SignedIn(journey, "ben", 11,
             new JsonObject { ["S1"] = "hum_m01_coat_003", ["S3"] = "hum_m01_pants_002", ["S5"] = "hum_m01_hair_003" });
@@ -72,18 +73,17 @@ public sealed class SpaceArrivalJourney(ITestOutputHelper output)
         var (email, password) = await journey.SignUpAsync(name);
         var person = await journey.AddPersonAsync(name);
         await person.ReachSignIn();
-        var signedIn = (await person.Ask("sign-in", new JsonObject { ["email"] = email, ["password"] = password }))!;
+        var signedIn = await person.Ask(new SignInCommand(email, password));
         var look = new JsonObject { ["gender"] = gender };
         if (parts is not null)
             look["parts"] = parts;
         Assert.True((bool)(await person.Ask("save-avatar", look))!);
-        return (person, (string)signedIn["socialId"]!);
+        return (person, signedIn.SocialId!);
     }
 
     private static async Task Join(Person person, string name)
     {
-        var state = (await person.Ask("join-space",
-            new JsonObject { ["space"] = Space, ["scene"] = "spaces/" + Space }))!;
-        Assert.True((bool)state["online"]!, $"{name} is not in the online room: {state.ToJsonString()}");
+        var state = await person.Ask(new JoinSpaceCommand(Space, "spaces/" + Space));
+        Assert.True(state.Online, $"{name} is not in the online room: {state}");
     }
 }

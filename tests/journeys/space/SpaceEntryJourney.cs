@@ -22,7 +22,7 @@ public sealed class SpaceEntryJourney
         var (email, password) = await journey.SignUpAsync("ana");
         var ana = await journey.AddPersonAsync("ana");
         await ana.ReachSignIn();
-        await ana.Ask("sign-in", new JsonObject { ["email"] = email, ["password"] = password });
+        await ana.Ask(new SignInCommand(email, password));
         await ana.Ask("save-avatar", new JsonObject { ["gender"] = 12 });
 
         await ana.Ask("enter-space", new JsonObject { ["space"] = "nowhere" });
@@ -40,29 +40,29 @@ public sealed class SpaceEntryJourney
         await ana.Click("Enter");
         await ana.WaitFor("Wrong password. Please try again.");
         await ana.Picture("wrong-password");
-        Assert.False((bool)(await ana.Ask("room"))!["ready"]!);
+        Assert.False((await ana.Ask(new RoomCommand())).Ready);
 
         await ana.Click("Enter the password");
         for (var i = 0; i < 4; i++)
             await ana.Press("Backspace");
         await ana.Type("2468");
         await ana.Click("Enter");
-        var room = (await ana.AskUntil("room", state => (bool?)state?["ready"] == true, "ana standing in the studio",
-            timeout: TimeSpan.FromSeconds(60)))!;
+        var room = await ana.AskUntil(new RoomCommand(), state => state.Ready, "ana standing in the studio",
+            timeout: TimeSpan.FromSeconds(60));
         Assert.Equal(("studio", "2468", "Assets/Scenes/Places/spaces/studio.motor"),
-            ((string?)room["space"], (string?)room["password"], (string?)room["place"]));
+            (room.Space, room.Password, room.Place));
         await ana.AskUntil("players", list => list!.AsArray().Any(p => (bool?)p!["host"] == true
             && (bool?)p["ready"] == true), "ana's own avatar standing in the studio");
-        await ana.Ask("look");
+        await ana.Ask(new LookCommand());
         await ana.Ask(new FramesCommand(30));
         await ana.Picture("inside");
 
         // Leaving takes everything the visit brought (the place, the room's services and context, the room) and
         // ends in the lobby.
         await ana.Ask(new LeaveSpaceCommand());
-        var left = (await ana.AskUntil("room", state => (bool?)state?["switching"] == false
-            && state!["places"]!.AsArray().Count == 0, "the studio left", timeout: TimeSpan.FromSeconds(30)))!;
-        Assert.Equal(("Home_Default", false, false, false), ((string?)left["activity"], (bool)left["roomService"]!,
-            (bool)left["roomContext"]!, (bool)left["inRoom"]!));
+        var left = await ana.AskUntil(new RoomCommand(), state => state.Switching == false
+            && state.Places.Count == 0, "the studio left", timeout: TimeSpan.FromSeconds(30));
+        Assert.Equal(("Home_Default", false, false, false), (left.Activity, left.RoomService,
+            left.RoomContext, left.InRoom));
     }
 }

@@ -20,15 +20,14 @@ public sealed class SpacePlayerJourney
         var person = await journey.AddPersonAsync(name);
         // As a person would, past the terms, which would otherwise stand over everyone in the pictures.
         await person.ReachSignIn();
-        var signedIn = (await person.Ask("sign-in", new JsonObject { ["email"] = email, ["password"] = password }))!;
+        var signedIn = await person.Ask(new SignInCommand(email, password));
         var look = new JsonObject { ["gender"] = gender };
         if (parts is not null)
             look["parts"] = parts;
         Assert.True((bool)(await person.Ask("save-avatar", look))!);
-        var state = (await person.Ask("join-space",
-            new JsonObject { ["space"] = Space, ["scene"] = "spaces/" + Space }))!;
-        Assert.True((bool)state["online"]!, $"{name} is not in the online room: {state.ToJsonString()}");
-        return (person, (string)signedIn["socialId"]!);
+        var state = await person.Ask(new JoinSpaceCommand(Space, "spaces/" + Space));
+        Assert.True(state.Online, $"{name} is not in the online room: {state}");
+        return (person, signedIn.SocialId!);
     }
 
     private static async Task<JsonNode> PlayerOf(Person viewer, string socialId, string what,
@@ -92,7 +91,7 @@ public sealed class SpacePlayerJourney
         await ben.Ask(new FramesCommand(1));
         foreach (var to in new[] { halfway, target })
         {
-            Assert.True((bool)(await ana.Ask("walk", new JsonObject { ["to"] = to.DeepClone() }))!);
+            Assert.True(await ana.Ask(new WalkCommand([(float)to[0]!, (float)to[1]!, (float)to[2]!])));
             await PlayerOf(ana, anaId, $"Ana's own avatar at {to.ToJsonString()}, from {Point(from).ToJsonString()}",
                 p => Distance(p["position"], to) < 0.3f);
         }
@@ -118,17 +117,17 @@ public sealed class SpacePlayerJourney
         var (ben, benId) = await Joined(journey, "ben", gender: 11,
             new JsonObject { ["S1"] = "hum_m01_coat_002", ["S5"] = "hum_m01_hair_002" });
 
-        var anaAdded = (await ana.Ask("add-player", new JsonObject { ["offset"] = new JsonArray(-0.8f, 0f, 0f) }))!;
-        var benAdded = (await ben.Ask("add-player", new JsonObject { ["offset"] = new JsonArray(0.8f, 0f, 1.5f) }))!;
+        var anaAdded = await ana.Ask(new AddPlayerCommand(Offset: [-0.8f, 0f, 0f]));
+        var benAdded = await ben.Ask(new AddPlayerCommand(Offset: [0.8f, 0f, 1.5f]));
 
         var anaAtBen = await PlayerOf(ben, anaId, "Ana's built avatar in Ben's program", Ready);
         var benAtAna = await PlayerOf(ana, benId, "Ben's built avatar in Ana's program", Ready);
         var anaOwn = await PlayerOf(ana, anaId, "Ana's own built avatar", Ready);
         await PlayerOf(ben, benId, "Ben's own built avatar", Ready);
 
-        Assert.Equal((string?)anaAdded["nickname"], (string?)anaAtBen["name"]);
-        Assert.Equal((string?)benAdded["nickname"], (string?)benAtAna["name"]);
-        Assert.Equal((string?)anaAdded["nickname"], (string?)anaAtBen["hud"]);
+        Assert.Equal(anaAdded.Nickname, (string?)anaAtBen["name"]);
+        Assert.Equal(benAdded.Nickname, (string?)benAtAna["name"]);
+        Assert.Equal(anaAdded.Nickname, (string?)anaAtBen["hud"]);
         Assert.Contains("\"gender\":12", (string?)anaAtBen["avatarFormat"]);
         Assert.Contains("\"gender\":11", (string?)benAtAna["avatarFormat"]);
         Assert.Contains("hum_m01_coat_002", (string?)benAtAna["avatarFormat"]);
@@ -142,8 +141,8 @@ public sealed class SpacePlayerJourney
         // Once the bodies stand, the grey stand-ins are gone.
         foreach (var person in new[] { ana, ben })
             await person.AskUntil("placeholders", list => list!.AsArray().Count == 0, "no placeholders left");
-        await ana.Ask("look", new JsonObject { ["at"] = benId });
-        await ben.Ask("look", new JsonObject { ["at"] = anaId });
+        await ana.Ask(new LookCommand(benId));
+        await ben.Ask(new LookCommand(anaId));
         // The badges fade in over their first frames in front of the camera.
         foreach (var person in new[] { ana, ben })
             await person.Ask(new FramesCommand(60));
@@ -153,8 +152,8 @@ public sealed class SpacePlayerJourney
         // The walk: Ben sees her copy leave and arrive (its legs: see the journey below).
         await Walk(ana, anaId, ben);
 
-        await ana.Ask("look", new JsonObject { ["at"] = benId });
-        await ben.Ask("look", new JsonObject { ["at"] = anaId });
+        await ana.Ask(new LookCommand(benId));
+        await ben.Ask(new LookCommand(anaId));
         await ana.Picture("walked");
         await ben.Picture("walked");
 
@@ -174,7 +173,7 @@ public sealed class SpacePlayerJourney
         Assert.True(apart.Max() < 0.2,
             $"the dance is {apart[0]:0.000} s apart at Ben's, {apart[1]:0.000} s at Cal's and {apart[2]:0.000} s " +
             $"between them: {own["motion"]}, {atBen["motion"]} and {atCal["motion"]}");
-        await ben.Ask("look", new JsonObject { ["at"] = anaId });
+        await ben.Ask(new LookCommand(anaId));
         await ben.Picture("dance");
     }
 
@@ -185,8 +184,8 @@ public sealed class SpacePlayerJourney
         await using var journey = await Journey.StartAsync("space-players-legs");
         var (ana, anaId) = await Joined(journey, "ana", gender: 12);
         var (ben, _) = await Joined(journey, "ben", gender: 11);
-        await ana.Ask("add-player", new JsonObject { ["offset"] = new JsonArray(-0.8f, 0f, 0f) });
-        await ben.Ask("add-player", new JsonObject { ["offset"] = new JsonArray(0.8f, 0f, 1.5f) });
+        await ana.Ask(new AddPlayerCommand(Offset: [-0.8f, 0f, 0f]));
+        await ben.Ask(new AddPlayerCommand(Offset: [0.8f, 0f, 1.5f]));
         await PlayerOf(ben, anaId, "Ana's built avatar in Ben's program", Ready);
 
         var onTheWay = await Walk(ana, anaId, ben);

@@ -16,7 +16,7 @@ public sealed class SpaceRoomJourney
     {
         var (email, password) = await journey.SignUpAsync(name);
         var person = await journey.AddPersonAsync(name, server: server);
-        await person.Ask("sign-in", new JsonObject { ["email"] = email, ["password"] = password });
+        await person.Ask(new SignInCommand(email, password));
         // Nobody reaches a room without an avatar: the room puts the person's own player in it.
         await person.Ask("save-avatar", new JsonObject { ["gender"] = 11 });
         return person;
@@ -25,18 +25,15 @@ public sealed class SpaceRoomJourney
     // A failed connect also answers Ok, from an offline room: only the online state says the join worked.
     private static async Task<string> JoinedOnline(Person person)
     {
-        var state = (await person.Ask("join-space", new JsonObject { ["space"] = Space }))!;
-        Assert.Equal("Ok", (string?)state["reason"]);
-        Assert.True((bool)state["online"]!, $"{person.Name} is not in the online room: {state.ToJsonString()}");
-        return (string)state["userId"]!;
+        var state = await person.Ask(new JoinSpaceCommand(Space));
+        Assert.Equal("Ok", state.Reason);
+        Assert.True(state.Online, $"{person.Name} is not in the online room: {state}");
+        return state.UserId!;
     }
 
-    private static Task<JsonNode?> Network(Person person, Func<JsonNode, bool> condition, string what,
+    private static Task<RoomNetwork> Network(Person person, Func<RoomNetwork, bool> condition, string what,
         TimeSpan? timeout = null) =>
-        person.AskUntil("network", state => condition(state!), what, timeout: timeout);
-
-    private static string[] Events(JsonNode state) =>
-        [.. state["events"]!.AsArray().Select(e => (string)e!)];
+        person.AskUntil(new NetworkCommand(), condition, what, timeout: timeout);
 
     private static float[] Floats(JsonNode? array) => [.. array!.AsArray().Select(v => (float)v!)];
 
@@ -68,14 +65,13 @@ public sealed class SpaceRoomJourney
         Assert.Equal(position, Floats(seen["position"]));
         Assert.Equal(rotation, Floats(seen["rotation"]), (a, b) => Math.Abs(a - b) < 1e-5f);
         Assert.False((bool)seen["mine"]!);
-        await Network(ana, s => s["others"]!.AsArray().Any(o => (string?)o == benId), "Ana to see Ben");
+        await Network(ana, s => s.Others.Any(o => o == benId), "Ana to see Ben");
         await ben.Picture("joined");
 
         await ana.Kill();
-        var after = (await Network(ben, s => (bool)s["master"]!, "Ben to become master",
-            TimeSpan.FromSeconds(30)))!;
-        Assert.Equal(["leave " + anaId], Events(after).Where(e => e.StartsWith("leave ", StringComparison.Ordinal)));
-        Assert.True((bool)after["online"]!);
+        var after = await Network(ben, s => s.Master, "Ben to become master", TimeSpan.FromSeconds(30));
+        Assert.Equal(["leave " + anaId], after.Events.Where(e => e.StartsWith("leave ", StringComparison.Ordinal)));
+        Assert.True(after.Online);
         // The room's own objects belong to whoever is master now.
         var kept = (await ben.AskUntil("object", o => o?["mine"]?.GetValue<bool>() == true,
             "Ben to control the beacon", new JsonObject { ["uid"] = "beacon-1" }))!;
@@ -92,7 +88,7 @@ public sealed class SpaceRoomJourney
         var ben = await SignedIn(journey, "ben");
         var anaId = await JoinedOnline(ana);
         var benId = await JoinedOnline(ben);
-        await Network(ben, s => s["others"]!.AsArray().Any(o => (string?)o == anaId), "Ben to see Ana");
+        await Network(ben, s => s.Others.Any(o => o == anaId), "Ben to see Ana");
 
         // Both claim one key that is absent: the room lets exactly one write through.
         var claims = await Task.WhenAll(
@@ -130,7 +126,7 @@ public sealed class SpaceRoomJourney
 
         // Nor can he speak for the backend: his announcement is refused, and Ana, who listens there, hears nothing
         // of it before his next chat line.
-        await ana.AskUntil("network", _ => ana.Log.Any(l => l.Message.Contains("OnJoinSuccess id = system",
+        await ana.AskUntil(new NetworkCommand(), _ => ana.Log.Any(l => l.Message.Contains("OnJoinSuccess id = system",
             StringComparison.Ordinal)), "Ana to listen for announcements");
         var announcement = """{"type":"GeneralAnnouncement","content":"{\"Title\":\"Free\",\"Description\":\"x\"}"}""";
         Assert.Equal("NotAllowed", (string?)await ben.Ask("announce", new JsonObject { ["text"] = announcement }));
@@ -138,19 +134,19 @@ public sealed class SpaceRoomJourney
         await ana.AskUntil("chat-state", c => c!["history"]!.AsArray().Count >= 3, "Ben's last line");
         Assert.DoesNotContain(ana.Log, l => l.Message.Contains("id = system, from user", StringComparison.Ordinal));
 
-        var before = Events((await ben.Ask("network"))!).Count(e => e == "enter " + anaId);
+        var before = (await ben.Ask(new NetworkCommand())).Events.Count(e => e == "enter " + anaId);
         // The fall back can be over before it is asked about: the offline room's entry in her events tells it.
-        var fallbacks = Events((await ana.Ask("network"))!).Count(e => e == "offline");
+        var fallbacks = (await ana.Ask(new NetworkCommand())).Events.Count(e => e == "offline");
         relay.Cut();
-        await Network(ana, s => Events(s).Count(e => e == "offline") > fallbacks,
+        await Network(ana, s => s.Events.Count(e => e == "offline") > fallbacks,
             "Ana to fall back to the offline room");
-        await Network(ana, s => (bool)s["online"]!, "Ana to come back online", TimeSpan.FromSeconds(40));
-        await Network(ben, s => Events(s).Count(e => e == "enter " + anaId) > before, "Ben to see Ana again");
+        await Network(ana, s => s.Online, "Ana to come back online", TimeSpan.FromSeconds(40));
+        await Network(ben, s => s.Events.Count(e => e == "enter " + anaId) > before, "Ben to see Ana again");
         // Ana's state is settled by now; a second entry would follow her rejoin at once.
         await ben.Ask(new FramesCommand(60));
-        var seen = (await ben.Ask("network"))!;
-        Assert.Equal(before + 1, Events(seen).Count(e => e == "enter " + anaId));
-        Assert.Single(seen["others"]!.AsArray(), o => (string?)o == anaId);
+        var seen = await ben.Ask(new NetworkCommand());
+        Assert.Equal(before + 1, seen.Events.Count(e => e == "enter " + anaId));
+        Assert.Single(seen.Others, o => o == anaId);
         ana.ThrowIfErrors();
         ben.ThrowIfErrors();
     }

@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using Tivra.Journeys.Commands;
 
 namespace Tivra.Journeys.Video;
 
@@ -34,7 +35,7 @@ public sealed class VideoScreensJourney
         boards = (await ben.AskUntil("video-boards", b => (int?)Board(b!, "Auto Board")["index"] > first + 15,
             "the auto-play board's frames moving on", timeout: TimeSpan.FromSeconds(30)))!;
         Assert.Equal(2, (int)boards["lent"]!);
-        await ben.Ask("look");
+        await ben.Ask(new LookCommand());
         await ben.Picture("auto-board-playing");
 
         // Out of its radius it gives the player back and shows its thumbnail again.
@@ -64,7 +65,7 @@ public sealed class VideoScreensJourney
         await ben.AskUntil("video-boards", b => Board(b!, "Booth Board West")["index"] is not null &&
             Board(b!, "Auto Board")["index"] is not null, "both boards showing frames",
             timeout: TimeSpan.FromSeconds(60));
-        await ben.Ask("look");
+        await ben.Ask(new LookCommand());
         await ben.Picture("hall-boards-playing");
     }
 }

@@ -27,7 +27,7 @@ public sealed class VideoStageJourney
         await ana.Ask("stage-take");
         var state = (await ana.AskUntil("stage-state", s => (string?)s!["host"] == anaId && s["index"] is not null &&
             (bool)s["playing"]!, "ana's music video playing", timeout: TimeSpan.FromSeconds(60)))!;
-        Assert.True((bool)state["synchronized"]!, state.ToJsonString());
+        Assert.True((bool)state["synchronized"]!, state.ToString());
         Assert.EndsWith("/stage-loop.mp4", (string)state["playlist"]![0]!, StringComparison.Ordinal);
 
         // The lights follow the music's low level: it rises above silence and the lights swing.
@@ -36,7 +36,7 @@ public sealed class VideoStageJourney
         var later = (await ana.AskUntil("stage-state", s => Swung(first, s!), "the lights moving",
             timeout: TimeSpan.FromSeconds(10)))!;
         Assert.NotEqual(Swing(first), Swing(later));
-        await ana.Ask("look");
+        await ana.Ask(new LookCommand());
         await ana.Picture("stage-playing");
 
         var (ben, _, _) = await Enter(journey, "ben", publish: false);
@@ -53,9 +53,8 @@ public sealed class VideoStageJourney
         // Still signed in, his program opens on the lobby with its welcome offer.
         await ben.WaitFor("Maybe later");
         await ben.Click("Maybe later");
-        var again = (await ben.Ask("join-space",
-            new JsonObject { ["space"] = Space, ["scene"] = "spaces/studio" }))!;
-        Assert.True((bool)again["online"]!, again.ToJsonString());
+        var again = await ben.Ask(new JoinSpaceCommand(Space, "spaces/studio"));
+        Assert.True(again.Online, again.ToString());
         await InStep(ana, ben, anaId);
     }
 
@@ -71,11 +70,10 @@ public sealed class VideoStageJourney
                 timeout: TimeSpan.FromMinutes(6));
         }
         await person.ReachSignIn();
-        await person.Ask("sign-in", new JsonObject { ["email"] = email, ["password"] = password });
+        await person.Ask(new SignInCommand(email, password));
         await person.Ask("save-avatar", new JsonObject { ["gender"] = 12 });
-        var state = (await person.Ask("join-space",
-            new JsonObject { ["space"] = Space, ["scene"] = "spaces/studio" }))!;
-        Assert.True((bool)state["online"]!, state.ToJsonString());
+        var state = await person.Ask(new JoinSpaceCommand(Space, "spaces/studio"));
+        Assert.True(state.Online, state.ToString());
         return (person, email, password);
     }
 
@@ -181,7 +179,7 @@ public sealed class VideoStageJourney
                 var catchingUp = m_CatchingUpSinceS is { } since && nowS - since <= 5;
                 Assert.True((off > -behind || catchingUp) && off < 1.5 * FrameMs, $"{name}'s picture stood " +
                     $"{off:F0} ms off its player's clock, past the {-behind:F0} to {1.5 * FrameMs:F0} ms its media " +
-                    $"player keeps it within: {state.ToJsonString()}");
+                    $"player keeps it within: {state}");
                 text = off.ToString("F0", null) + (catchingUp ? "c" : "");
             }
             var position = (double)state["positionMs"]! - progress;
@@ -193,7 +191,7 @@ public sealed class VideoStageJourney
                 var within = threshold + bias * (progress - steered) + (double)room["heldMs"]! -
                     (double)before["heldMs"]! + 2;
                 Assert.True(Math.Abs(position) <= within, $"{name}'s player stood {position} ms off the room, " +
-                    $"past the {within:F0} ms it tracks within: {state.ToJsonString()}");
+                    $"past the {within:F0} ms it tracks within: {state}");
             }
             // The speed works the gap off down to a fifteenth of the threshold; a hold since the last reading may
             // have come just now, with nothing of it worked off yet.
@@ -204,7 +202,7 @@ public sealed class VideoStageJourney
             Settled = m_Bound <= close;
             Assert.True(!Settled || Math.Abs(position) <= close, $"{name}'s player stood {position} ms off " +
                 $"the room after tracking {nowS - m_Since:F1} s, which with the time its clock was held brings it " +
-                $"within {close:F0}: {state.ToJsonString()}");
+                $"within {close:F0}: {state}");
             return $"{text}:{position}{(Settled ? "s" : "")}";
         }
     }

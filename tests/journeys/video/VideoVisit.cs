@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using Tivra.Journeys.Commands;
 
 namespace Tivra.Journeys.Video;
 
@@ -24,10 +25,10 @@ internal static class VideoVisit
             timeout: TimeSpan.FromMinutes(6));
         published?.Invoke();
         await person.ReachSignIn();
-        await person.Ask("sign-in", new JsonObject { ["email"] = email, ["password"] = password });
+        await person.Ask(new SignInCommand(email, password));
         await person.Ask("save-avatar", new JsonObject { ["gender"] = 12 });
-        var state = (await person.Ask("join-space", new JsonObject { ["space"] = space, ["scene"] = "spaces/hall" }))!;
-        Assert.True((bool)state["online"]!, state.ToJsonString());
+        var state = await person.Ask(new JoinSpaceCommand(space, "spaces/hall"));
+        Assert.True(state.Online, state.ToString());
         return person;
     }
 }

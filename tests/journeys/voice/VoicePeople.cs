@@ -140,16 +140,16 @@ internal static class VoicePeople
     public static async Task WalkTo(this Person person, Vector3 goal, float within = 0.35f)
     {
         var from = await person.Own();
-        var tap = (await person.Ask("screen-point", new JsonObject { ["world"] = Array(goal) }))!;
-        var tapped = (bool)tap["onScreen"]! && Across(from, goal) > within;
+        var tap = await person.Ask(new ScreenPointCommand([goal.X, goal.Y, goal.Z]));
+        var tapped = tap.OnScreen && Across(from, goal) > within;
         if (tapped)
         {
             var at = await person.StillScreenPoint(goal.X, goal.Y, goal.Z);
-            await person.ClickAt((float)at[0]!, (float)at[1]!);
+            await person.ClickAt(at[0], at[1]);
         }
         // A tap that lands on someone's avatar or badge moves nobody: the walk it would have asked for, then.
         if (!tapped || !await Moves(person, from))
-            await person.Ask("walk", new JsonObject { ["to"] = Array(goal) });
+            await person.Ask(new WalkCommand([goal.X, goal.Y, goal.Z]));
         var last = new Vector3(float.NaN);
         await person.AskUntil("players", list =>
         {
@@ -203,9 +203,9 @@ internal static class VoicePeople
         var ana = await LobbyPeople.AtHome(journey, "ana");
         var ben = await LobbyPeople.AtHome(journey, "ben");
         var space = await OwnSpace(journey, "ana", template, "Ana's Room");
-        await ana.Ask("join-space", new JsonObject { ["space"] = space });
+        await ana.Ask(new JoinSpaceCommand(space));
         await ana.InRoom(place);
-        await ben.Ask("join-space", new JsonObject { ["space"] = space });
+        await ben.Ask(new JoinSpaceCommand(space));
         await ben.InRoom(place);
         var anaId = await ana.SocialId();
         var benId = await ben.SocialId();

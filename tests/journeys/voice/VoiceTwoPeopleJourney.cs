@@ -87,7 +87,7 @@ public sealed class VoiceTwoPeopleJourney
         await ben.BadgeUntil(anaId, b => (bool?)b["speaking"] == true, "ana's badge speaking");
         await ana.AskUntil("control", c => (bool?)c?["active"] == true, "ana's own speaking ring",
             new JsonObject { ["window"] = VoicePeople.Menu, ["field"] = "speakingIndicator" });
-        await ben.Ask("look", new JsonObject { ["at"] = anaId });
+        await ben.Ask(new LookCommand(anaId));
         await ben.Still("ben-sees-ana-speaking", 20);
         await ben.Ask("unlook");
 

@@ -55,7 +55,7 @@ public sealed class VoiceZoneMegaphoneJourney
         await ben.HearsUntil(h => h.Power < metre * 0.02f, "ana's voice kept in the zone");
         var badge = await ben.BadgeUntil(anaId, b => (bool?)b["away"] == true, "'away' on ana's badge");
         Assert.Equal("Away", (string?)badge["status"]);
-        await ben.Ask("look", new JsonObject { ["at"] = anaId });
+        await ben.Ask(new LookCommand(anaId));
         await ben.Still("ben-sees-ana-away", 20);
         await ben.Ask("unlook");
 

@@ -93,7 +93,59 @@ internal static class SdkCommands
         {
             Introduction = "hello", SpokenLanguages = [1, 2],
         })),
+        ("EventService.CreateEvent", () => EventService.CreateEvent(new CreateEvent
+        {
+            XREventId = "", Name = "walk", SceneName = "room", SceneId = "scene", StartTime = "2027-01-05 10:00:00",
+            EndTime = "2027-01-05 11:00:00", StartTimestamp = 1, EndTimestamp = 2, IsPublic = true, AgeLimit = true,
+            Price = 1, Detail = "d", CanInviteFriend = true, SpokenLanguage = 1, InvitedSocialIdList = ["p1"],
+            Tags = ["tag"],
+        })),
+        ("EventService.EditEvent", () => EventService.EditEvent(new EditEvent
+        {
+            XREventId = "e1", Name = "walk", SceneName = "room", SceneId = "scene", StartTimestamp = 1,
+            EndTimestamp = 2, Detail = "d", SpokenLanguage = 1,
+        })),
+        ("EventService.DelEvent", () => EventService.DelEvent(new DelEvent { XREventId = "e1" })),
+        ("EventService.JoinEvent", () => EventService.JoinEvent(new JoinEvent { XREventId = "e1", JoinProgress = 2 })),
+        ("EventService.JoinPublicEvent", () => EventService.JoinPublicEvent(new JoinEvent
+        {
+            XREventId = "e1", JoinProgress = 2,
+        })),
+        ("EventService.InviteEvent", () => EventService.InviteEvent(new InviteEvent
+        {
+            XREventId = "e1", InvitedSocialIdList = ["p1"],
+        })),
+        ("EventService.InviteEventByOwner", () => EventService.InviteEventByOwner(new InviteEvent
+        {
+            XREventId = "e1", InvitedSocialIdList = ["p1"],
+        })),
+        ("EventService.GetEventHeaderList", () => EventService.GetEventHeaderList(new EventHeaderQuery
+        {
+            XRSocialId = "p1", Index = 20, Tags = ["tag"],
+        })),
+        ("EventService.MyEventHeaderList", () => EventService.MyEventHeaderList(Page())),
+        ("EventService.MyPastEventHeaderList", () => EventService.MyPastEventHeaderList(Page())),
+        ("EventService.MyHostEventHeaderList", () => EventService.MyHostEventHeaderList(Page())),
+        ("EventService.GetTopEventHeaderList", () => EventService.GetTopEventHeaderList(Page())),
+        ("EventService.GetRecommendEventHeaderList", () => EventService.GetRecommendEventHeaderList(Page())),
+        ("EventService.MyEventDetail", () => EventService.MyEventDetail(new EventQuery { XREventId = "e1" })),
+        ("EventService.GetPublicEventDetail",
+            () => EventService.GetPublicEventDetail(new EventQuery { XREventId = "e1" })),
+        ("EventService.GetEventInvitedInfo",
+            () => EventService.GetEventInvitedInfo(new EventQuery { XREventId = "e1" })),
+        ("EventService.GetRelatedEventList", () => EventService.GetRelatedEventList(new RelatedSearch
+        {
+            XREventId = "e1", OwnerSocialId = "p1", Index = 20, Tags = ["tag"],
+        })),
+        ("EventService.MySchedule", () => EventService.MySchedule(new ScheduleQuery
+        {
+            IsPast = true, Index = 20, Tags = ["tag"],
+        })),
+        ("EventService.GetEventPlayer", () => EventService.GetEventPlayer("e1")),
+        ("EventService.GetPublicEventPlayers", () => EventService.GetPublicEventPlayers("room")),
     ];
+
+    private static MyEventQuery Page() => new() { Index = 20, Tags = ["tag"] };
 
     public static IReadOnlyList<SdkCall> RecordAll()
     {

@@ -89,6 +89,9 @@ public sealed class SocialServerTests : IAsyncLifetime
     [InlineData("player/set_business_info", """{"bio":"kept out","social_links":"one link"}""")]
     [InlineData("avatar/setPreview", """{"normal":[1],"half":"","full":""}""")]
     [InlineData("flag/putFlag", """{"flag_id":["a"]}""")]
+    [InlineData("calender/create", """{"name":"x","start_timestamp":1,"end_timestamp":2,"tags":[["a"]]}""")]
+    [InlineData("calender/mySchedule", """{"is_past":{"past":true}}""")]
+    [InlineData("online_player/getPublicEventPlayer", """{"scene_name":["hall"]}""")]
     public async Task A_member_of_the_wrong_kind_is_a_400_in_the_command_envelope(string command, string body)
     {
         var me = await Join("gus");

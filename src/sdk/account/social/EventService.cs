@@ -1,5 +1,4 @@
 using System.Globalization;
-using Newtonsoft.Json.Linq;
 
 namespace Orvane.SDK.Social;
 
@@ -92,7 +91,7 @@ internal static class EventService
         Query<ScheduleList>("GetMySchedule", "mySchedule", query);
 
     public static Task<CommonResp<PlayerProfileList>> GetEventPlayer(string? eventId) =>
-        Query<PlayerProfileList>("GetEventPlayer", "getEventPlayer", new JObject { ["event_id"] = eventId },
+        Query<PlayerProfileList>("GetEventPlayer", "getEventPlayer", new EventPlayerReq { EventId = eventId },
             "online_player");
 
     public static Task<CommonResp<PlayerNameList>> GetPublicEventPlayers(string? sceneName) =>
@@ -121,6 +120,6 @@ internal static class EventService
 
     private static Task<CommonResp<T>> Query<T>(string name, string command, object request,
         string cmdId = Calendar) =>
-        SocialCall.Read(Tag + "." + name, cmdId, command, request as JObject ?? SocialJson.Body(request),
+        SocialCall.Read(Tag + "." + name, cmdId, command, SocialJson.Body(request),
             CommandMethod.Post, SocialJson.Read<T>, dataRequired: true, log: SocialLog.Error);
 }
