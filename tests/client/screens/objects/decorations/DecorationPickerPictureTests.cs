@@ -1,9 +1,9 @@
 using System.Numerics;
 using Tivra.Client.Objects.Decorations;
 using Tivra.Client.Screens.Objects;
+using Tivra.Client.Services.Content;
 using Tivra.Client.Services.User;
 using Tivra.Client.Tests.Services;
-using Tivra.Client.Services.Content;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
 using Tivra.Engine.Rendering;
