@@ -110,10 +110,25 @@ public sealed class DecorationPickerTests : IDisposable
             await loading;
         Assert.Empty(picker.Categories);
         Assert.Empty(picker.Items);
+        Assert.True(picker.IsEmpty);
+        Assert.Equal(DecorationViewModel.EmptyCategoryTerm, picker.EmptyTerm);
         picker.OnCategoryClicked(0);
         if (picker.Loading is { } again)
             await again;
         Assert.Empty(picker.Items);
+    }
+
+    // The grid says it is empty only once a tab has loaded with nothing, in the words of that kind of tab.
+    [Theory]
+    [InlineData("Recent", true, DecorationViewModel.RecentEmptyTerm)]
+    [InlineData("Seats", false, null)]
+    public async Task A_tab_that_loads_nothing_is_empty_in_its_own_words(string tab, bool empty, string? term)
+    {
+        using var picker = Picker(tab);
+        await picker.Loading!;
+        Assert.Equal(empty, picker.IsEmpty);
+        if (term is not null)
+            Assert.Equal(term, picker.EmptyTerm);
     }
 
     [Fact]

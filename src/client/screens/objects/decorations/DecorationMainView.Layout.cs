@@ -10,7 +10,8 @@ public sealed partial class DecorationMainView
     private const string CellKey = "UI/Mobile/Widgets/DecorationItem";
     private const float CellSize = 96f;
 
-    // The tabs in a row along the top, the grid of cells filling the rest, the loading mark over the grid.
+    // The tabs in a row along the top, the grid of cells filling the rest, the loading mark under the grid and the
+    // empty line over it.
     [Template(TemplateKey)]
     private static DecorationMainView Compose(Ui ui)
     {
@@ -30,6 +31,12 @@ public sealed partial class DecorationMainView
         items.content = grid.Content;
         items.itemTemplate = Ui.RowTemplate(RowKey, grid.Content!.Node);
 
+        var empty = Ui.ListState(grid.Node, ui.Caption(term: DecorationViewModel.EmptyCategoryTerm));
+        empty.Node.Name = "Empty";
+        empty.Color = ui.Theme.OnPanelMuted;
+        empty.Wrap = true;
+        empty.Node.SetActive(false);
+
         var loading = ui.Icon("refresh", ui.Theme.Accent, name: "Loading").Node;
         var column = ui.Column(Spacing.Small, tabs.GetComponent<RectTransform>()!, grid, loading.GetComponent<Icon>()!);
         column.Node.Name = "DecorationMainView";
@@ -38,6 +45,8 @@ public sealed partial class DecorationMainView
         view.m_CategoryScrollView = categories;
         view.m_ItemScrollView = items;
         view.m_LoadingUI = loading;
+        view.m_EmptyUI = empty.Node;
+        view.m_EmptyTerm = empty.Node.GetOrAddComponent<Localize>();
         return view;
     }
 

@@ -1,12 +1,13 @@
 using System.ComponentModel;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
+using Tivra.Engine.UI;
 
 namespace Tivra.Client.Screens.Objects;
 
 /// <summary>
 /// The decoration tab of the 3D model library: category tabs over the grid of the current tab's decorations, with
-/// a loading mark while a tab loads. The library hands it a <see cref="DecorationViewModel"/> as data context.
+/// a loading mark while a tab loads and a line when it holds nothing. The library hands it a <see cref="DecorationViewModel"/> as data context.
 /// </summary>
 public sealed partial class DecorationMainView : View
 {
@@ -16,6 +17,8 @@ public sealed partial class DecorationMainView : View
     internal DecorationCategoryScrollView m_CategoryScrollView = null!;
     internal DecorationItemScrollView m_ItemScrollView = null!;
     internal Node m_LoadingUI = null!;
+    internal Node m_EmptyUI = null!;
+    internal Localize m_EmptyTerm = null!;
 #pragma warning restore IDE1006
 
     private DecorationViewModel? m_ViewModel;
@@ -25,6 +28,8 @@ public sealed partial class DecorationMainView : View
     public DecorationItemScrollView ItemGrid => m_ItemScrollView;
 
     public Node LoadingMark => m_LoadingUI;
+
+    public Node EmptyNote => m_EmptyUI;
 
     protected override void OnDataContextChanged()
     {
@@ -38,6 +43,7 @@ public sealed partial class DecorationMainView : View
         m_CategoryScrollView.Items = m_ViewModel.Categories;
         m_ItemScrollView.Items = m_ViewModel.Items;
         m_LoadingUI.SetActive(m_ViewModel.IsLoading);
+        ShowEmptyNote();
     }
 
     protected override void OnDestroy()
@@ -52,5 +58,16 @@ public sealed partial class DecorationMainView : View
     {
         if (e.PropertyName == nameof(DecorationViewModel.IsLoading) && m_ViewModel is not null)
             m_LoadingUI.SetActive(m_ViewModel.IsLoading);
+        if (e.PropertyName == nameof(DecorationViewModel.IsEmpty))
+            ShowEmptyNote();
+    }
+
+    private void ShowEmptyNote()
+    {
+        if (m_ViewModel is null)
+            return;
+        if (m_ViewModel.IsEmpty)
+            m_EmptyTerm.Term = m_ViewModel.EmptyTerm;
+        m_EmptyUI.SetActive(m_ViewModel.IsEmpty);
     }
 }

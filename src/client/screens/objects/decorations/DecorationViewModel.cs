@@ -37,6 +37,9 @@ public sealed class DecorationViewModel : ViewModelBase
     private int m_CategoryIndex = -1;
     private UIOrientation m_Orientation;
 
+    public const string EmptyCategoryTerm = "Decoration/EmptyCategory";
+    public const string RecentEmptyTerm = "Decoration/RecentEmpty";
+
     public DecorationViewModel(DecorationManager decorationManager, IXRDialogService? dialogService,
         IRedeemCodeService? redeemCodeService, ObjectLibraryService? objectLibraryService, int portraitCellCountOfRow,
         int landscapeCellCountOfRow, string? specificCategory, string? specificDecoration,
@@ -69,8 +72,22 @@ public sealed class DecorationViewModel : ViewModelBase
     public bool IsLoading
     {
         get => m_IsLoadingDecorationAssets;
-        private set => Set(ref m_IsLoadingDecorationAssets, value);
+        private set
+        {
+            if (Set(ref m_IsLoadingDecorationAssets, value))
+                RaisePropertyChanged(nameof(IsEmpty));
+        }
     }
+
+    /// <summary>The current tab has finished loading and holds nothing, or the picker has no tab to load.</summary>
+    public bool IsEmpty => !IsLoading && Items.Count == 0;
+
+    /// <summary>What the empty grid says: the recent tab fills as decorations are placed, a category does not.</summary>
+    public string EmptyTerm =>
+        m_CategoryIndex >= 0 && m_CategoryIndex < m_CategoryInfos.Count &&
+        m_CategoryInfos[m_CategoryIndex].Type == CategoryType.RecentlyUsed
+            ? RecentEmptyTerm
+            : EmptyCategoryTerm;
 
     public bool EnableRecordUsage => m_CategorySettings.EnableRecordUsage;
 

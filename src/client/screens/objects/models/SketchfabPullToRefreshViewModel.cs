@@ -241,6 +241,10 @@ public sealed class SketchfabPullToRefreshViewModel : PullToRefreshViewModel
             ReloadDataAndJumpToPreviousIndexRequest.Raise(true);
             return;
         }
+        // A page the site failed to give leaves the grid waiting: a reload would end the wait, and the next arrival
+        // at the end would ask the failing site again. The next refresh ends it.
+        if (items is null)
+            return;
         AddDatas(items);
         NoMoreNewData = string.IsNullOrEmpty(m_NextPageUrl);
         ReloadDataAndJumpToPreviousIndexRequest.Raise(false);

@@ -21,9 +21,12 @@ public sealed class ModelResultListTests : IDisposable
 
     public void Dispose() => m_Loop.Dispose();
 
-    private static SketchfabModelPagination Page(params string[] names) => new(new SiteModelList
+    private static SketchfabModelPagination Page(params string[] names) => PageBefore(null, names);
+
+    private static SketchfabModelPagination PageBefore(string? next, params string[] names) => new(new SiteModelList
     {
         Results = [.. names.Select(n => new SiteModelRecord { Uid = n, Name = n })],
+        Next = next,
     });
 
     private void Refresh(SketchfabPullToRefreshViewModel list, TimeSpan advance)
@@ -75,6 +78,47 @@ public sealed class ModelResultListTests : IDisposable
         Assert.True(list.NoData);
         Assert.Equal(["reload", "empty True", "end"], raised);
         Assert.Single(m_Dialogs.ShortToasts);
+    }
+
+    // A failed next page is not the last one: the grid is left waiting, so it asks nothing more until a refresh.
+    [Theory]
+    [InlineData("no page", 1)]
+    [InlineData("throws", 1)]
+    [InlineData("too late", 10)]
+    public void An_append_the_site_fails_keeps_the_grid_waiting_without_a_reload(string failure, int seconds)
+    {
+        using var main = MainThreadScope.Enter(m_Loop);
+        using var list = new SketchfabPullToRefreshViewModel(m_Site, null, m_Dialogs, null, null) { Clock = m_Clock };
+        var reloads = new List<object?>();
+        list.ReloadDataAndJumpToPreviousIndexRequest.Raised += (_, e) => reloads.Add(e.Context);
+        m_Site.Answer = () => Task.FromResult<SketchfabModelPagination?>(PageBefore("https://api.models.test/models?cursor=2", "chair", "lamp"));
+        Refresh(list, TimeSpan.FromSeconds(1));
+        Assert.False(list.NoMoreNewData);
+
+        m_Site.Answer = failure switch
+        {
+            "no page" => () => Task.FromResult<SketchfabModelPagination?>(null),
+            "throws" => () => Task.FromException<SketchfabModelPagination?>(new HttpRequestException("down")),
+            _ => () => new TaskCompletionSource<SketchfabModelPagination?>().Task,
+        };
+        var append = list.OnAppendAsync();
+        m_Loop.WaitUntil(() => m_Site.Asked > 0, "the next page asked for");
+        m_Clock.Advance(TimeSpan.FromSeconds(seconds));
+        m_Loop.WaitUntil(() => append.IsCompleted, "the append");
+
+        Assert.Empty(reloads);
+        Assert.False(list.NoMoreNewData);
+        Assert.Equal(["chair", "lamp"], list.SketchfabItemList.Select(i => i.ModelName));
+
+        // The next page that comes is added and reloads the grid where it stands.
+        m_Site.Asked = 0;
+        m_Site.Answer = () => Task.FromResult<SketchfabModelPagination?>(Page("stool"));
+        append = list.OnAppendAsync();
+        m_Loop.WaitUntil(() => m_Site.Asked > 0, "the next page asked again");
+        m_Clock.Advance(TimeSpan.FromSeconds(1));
+        m_Loop.WaitUntil(() => append.IsCompleted, "the second append");
+        Assert.Equal([false], reloads);
+        Assert.Equal(["chair", "lamp", "stool"], list.SketchfabItemList.Select(i => i.ModelName));
     }
 
     /// <summary>A model site whose first pages are what the test scripts.</summary>
