@@ -7,7 +7,8 @@ namespace Tivra.Client.Screens.Objects;
 
 /// <summary>
 /// The decoration tab of the 3D model library: category tabs over the grid of the current tab's decorations, with
-/// a loading mark while a tab loads and a line when it holds nothing. The library hands it a <see cref="DecorationViewModel"/> as data context.
+/// a loading mark while a tab loads and a line when it holds nothing. The library hands it a
+/// <see cref="DecorationViewModel"/> as data context.
 /// </summary>
 public sealed partial class DecorationMainView : View
 {

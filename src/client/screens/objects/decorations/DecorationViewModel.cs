@@ -82,7 +82,9 @@ public sealed class DecorationViewModel : ViewModelBase
     /// <summary>The current tab has finished loading and holds nothing, or the picker has no tab to load.</summary>
     public bool IsEmpty => !IsLoading && Items.Count == 0;
 
-    /// <summary>What the empty grid says: the recent tab fills as decorations are placed, a category does not.</summary>
+    /// <summary>
+    /// What the empty grid says: the recent tab fills as decorations are placed, a category does not.
+    /// </summary>
     public string EmptyTerm =>
         m_CategoryIndex >= 0 && m_CategoryIndex < m_CategoryInfos.Count &&
         m_CategoryInfos[m_CategoryIndex].Type == CategoryType.RecentlyUsed

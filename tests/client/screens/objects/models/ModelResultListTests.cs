@@ -91,7 +91,8 @@ public sealed class ModelResultListTests : IDisposable
         using var list = new SketchfabPullToRefreshViewModel(m_Site, null, m_Dialogs, null, null) { Clock = m_Clock };
         var reloads = new List<object?>();
         list.ReloadDataAndJumpToPreviousIndexRequest.Raised += (_, e) => reloads.Add(e.Context);
-        m_Site.Answer = () => Task.FromResult<SketchfabModelPagination?>(PageBefore("https://api.models.test/models?cursor=2", "chair", "lamp"));
+        m_Site.Answer = () => Task.FromResult<SketchfabModelPagination?>(
+            PageBefore("https://api.models.test/models?cursor=2", "chair", "lamp"));
         Refresh(list, TimeSpan.FromSeconds(1));
         Assert.False(list.NoMoreNewData);
 
