@@ -1,4 +1,5 @@
 using Microsoft.Extensions.Time.Testing;
+using Orvane.SDK.Systems;
 using Tivra.Client.Space;
 using Tivra.Engine.Binding;
 using Tivra.Sdk.Space;
@@ -80,6 +81,20 @@ public sealed class SpaceServiceTests
         Assert.Empty(await m_Service.FindSpaces(filter, false));
         m_Source.Lists = _ => Task.FromResult<OrvaneDescriptData[]?>([FakeDescriptorSource.Descriptor("plaza")]);
         Assert.Equal(["plaza"], (await m_Service.FindSpaces(filter, false)).Select(s => s.Id));
+    }
+
+    [Fact]
+    public async Task A_space_found_by_id_hands_its_descriptor_to_one_join_and_a_listed_space_hands_none()
+    {
+        var found = FakeDescriptorSource.Descriptor("plaza");
+        m_Source.Find = _ => Task.FromResult(new SpaceDataAnswer(found, true));
+        m_Source.Lists = _ => Task.FromResult<OrvaneDescriptData[]?>([FakeDescriptorSource.Descriptor("plaza")]);
+
+        var space = await m_Service.FindSpace("plaza");
+        Assert.Same(found, space!.TakeEntryDescriptor());
+        Assert.Null(space.TakeEntryDescriptor());
+        var listed = Assert.Single(await m_Service.GetSpaces(new SpaceFilter { size = 4 }));
+        Assert.Null(listed.TakeEntryDescriptor());
     }
 
     [Theory]

@@ -132,6 +132,22 @@ public sealed class JoinSpaceTests : SpaceSystemFixture
         Assert.Empty(Failures);
     }
 
+    [Theory]
+    [InlineData("cafe", "")]
+    [InlineData("plaza", "cafe")]
+    [InlineData(null, "cafe")]
+    public void A_join_handed_the_spaces_fresh_descriptor_does_not_ask_for_it_again(string? handedFor, string asked)
+    {
+        var handed = handedFor is null ? null : OrvaneSystem.ReadDescriptor(FakeSpaceServices.Descriptor);
+        if (handed is not null)
+            handed.SpaceID = handedFor;
+
+        Assert.Equal(NetworkFailureReason.Ok, Run(() => System.JoinSpace_Reason("cafe", "", "", handed)));
+
+        Assert.Equal(asked, string.Join(",", Services.DescriptorRequests));
+        Assert.Equal(Status.InSpace, System.joinSpaceStatus);
+    }
+
     [Fact]
     public void A_join_by_room_id_asks_for_the_empty_space_and_books_the_room_alone()
     {

@@ -186,7 +186,8 @@ public sealed class RoomActivity : IDisposable
             await InitialTaskHelper.RunAll(SceneNode.GetComponentsInChildren<IInitialTask>(includeInactive: true)
                 .ToArray());
             var space = Parameters?.targetSpaceInfo;
-            await JoinSpace(space?.Id, Parameters?.targetRoomId, Parameters?.spacePassword);
+            await JoinSpace(space?.Id, Parameters?.targetRoomId, Parameters?.spacePassword,
+                space?.TakeEntryDescriptor());
             SpaceBoardManager?.FetchSpaceBoardInfo(space?.Id);
             RoomTaskManager?.Launch(this);
         }
@@ -323,7 +324,7 @@ public sealed class RoomActivity : IDisposable
             throw new NullReferenceException("Failed to create host player");
     }
 
-    private async Task JoinSpace(string? spaceId, string? roomId, string? password)
+    private async Task JoinSpace(string? spaceId, string? roomId, string? password, OrvaneDescriptData? descriptor)
     {
         Logger.Debug("Begin to join space (" + spaceId + ")");
         m_JoinSpaceErrorMsg = null;
@@ -331,7 +332,7 @@ public sealed class RoomActivity : IDisposable
         {
             if (RoomService is null)
                 throw new InvalidOperationException("There is no room service.");
-            await RoomService.JoinSpace(spaceId, roomId, password);
+            await RoomService.JoinSpace(spaceId, roomId, password, descriptor);
         }
         catch (Exception e)
         {

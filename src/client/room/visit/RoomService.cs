@@ -58,8 +58,9 @@ public sealed class RoomService : IBookedRoom, IDisposable
 
     private static XRNetworkSystem Network => XRNetworkSystem.Instance;
 
-    public Task JoinSpace(string? spaceId, string? roomId, string? password) =>
-        JoinSpaceAsync(spaceId, roomId, password);
+    /// <summary>Joins a space; a descriptor of it fetched just before is used instead of asking for it again.</summary>
+    public Task JoinSpace(string? spaceId, string? roomId, string? password, OrvaneDescriptData? descriptor = null) =>
+        JoinSpaceAsync(spaceId, roomId, password, descriptor);
 
     public async Task LeaveSpaceAsync()
     {
@@ -83,14 +84,15 @@ public sealed class RoomService : IBookedRoom, IDisposable
         GC.SuppressFinalize(this);
     }
 
-    private async Task JoinSpaceAsync(string? spaceId, string? roomId, string? password)
+    private async Task JoinSpaceAsync(string? spaceId, string? roomId, string? password,
+        OrvaneDescriptData? descriptor)
     {
         var reason = NetworkFailureReason.Unknown;
         string? error = null;
         try
         {
             // The space system books the room and asks the room controller's before-join callback during this await.
-            reason = await Space.JoinSpace_Reason(spaceId, roomId, password);
+            reason = await Space.JoinSpace_Reason(spaceId, roomId, password, descriptor);
             if (reason != NetworkFailureReason.Ok)
                 throw new RoomOperationFailedException(string.Format(CultureInfo.InvariantCulture,
                     JoinFailedFormat, "spaceId", spaceId, reason));

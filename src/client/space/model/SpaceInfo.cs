@@ -1,5 +1,6 @@
 
 using Tivra.Client.Space.Permission;
+using Tivra.Sdk.Space;
 namespace Tivra.Client.Space;
 
 /// <summary>
@@ -38,6 +39,7 @@ public sealed class SpaceInfo
     public string[]? Staff;
     public string[]? Attendees;
     public string[]? Hashtags;
+    private OrvaneDescriptData? m_EntryDescriptor;
 #pragma warning disable IDE1006 // given names
     private SpaceRoles? _Roles;
     private SpaceLiveBroadcastingInfo? _LiveBroadcastingInfo;
@@ -57,6 +59,20 @@ public sealed class SpaceInfo
     public IReadOnlySpaceFlags? SpaceFlags => _SpaceFlags?.AsReadOnly();
     public IReadOnlySpaceObjectLibraryInfo? SpaceObjectLibraryInfo => _ObjectLibraryInfo?.AsReadOnly();
     public IReadOnlySpaceCollaborateInfo? SpaceCollaborateInfo => _CollaborateInfo?.AsReadOnly();
+
+    /// <summary>
+    /// Keeps the descriptor an entry by id has just fetched, for its join to take rather than ask for it again; a
+    /// list's record has none, as its descriptor may be long out of date.
+    /// </summary>
+    public void KeepEntryDescriptor(OrvaneDescriptData? descriptor) => m_EntryDescriptor = descriptor;
+
+    /// <summary>The kept descriptor, once: a later entry with the same record fetches its own.</summary>
+    public OrvaneDescriptData? TakeEntryDescriptor()
+    {
+        var descriptor = m_EntryDescriptor;
+        m_EntryDescriptor = null;
+        return descriptor;
+    }
 
     public void SetRoles(SpaceRoles? roles) => _Roles = roles ?? new SpaceRoles();
 

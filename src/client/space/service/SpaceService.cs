@@ -99,9 +99,11 @@ public sealed partial class SpaceService : ISpaceService, IDisposable
     public async Task<SpaceInfo?> FindSpace(string id)
     {
         var answer = await m_Source.FindSpaceData(id);
-        return answer.Answered
-            ? answer.Data.ToSpaceInfo()
-            : throw new SpaceServerUnreachableException("The server did not answer the request for space " + id + ".");
+        if (!answer.Answered)
+            throw new SpaceServerUnreachableException("The server did not answer the request for space " + id + ".");
+        var info = answer.Data.ToSpaceInfo();
+        info?.KeepEntryDescriptor(answer.Data);
+        return info;
     }
 
     public async Task<List<SpaceInfo>> GetSpacesByGroupId(string groupId)

@@ -11,8 +11,12 @@ public sealed partial class OrvaneSystem
     private const string FallbackRegion = "jp";
     private const string NullDescriptor = "The answer's data is null.";
 
-    /// <summary>Joins a space, or a room of one; a failed join always leaves the status <c>Before</c>.</summary>
-    public async Task<NetworkFailureReason> JoinSpace_Reason(string? spaceID, string? roomID, string? password)
+    /// <summary>
+    /// Joins a space, or a room of one; a failed join always leaves the status <c>Before</c>. A descriptor of the
+    /// space the caller has just fetched is used as it stands; without one (or with another space's) it is fetched.
+    /// </summary>
+    public async Task<NetworkFailureReason> JoinSpace_Reason(string? spaceID, string? roomID, string? password,
+        OrvaneDescriptData? fetched = null)
     {
         if (string.IsNullOrEmpty(spaceID) && string.IsNullOrEmpty(roomID))
         {
@@ -31,7 +35,8 @@ public sealed partial class OrvaneSystem
         joinSpaceStatus = JoinSpaceStatus.Joining;
         try
         {
-            var descriptorFailure = await LoadDescriptorForJoin(spaceID);
+            var descriptorFailure = await LoadDescriptorForJoin(spaceID,
+                fetched is not null && !string.IsNullOrEmpty(spaceID) && fetched.SpaceID == spaceID ? fetched : null);
             if (descriptorFailure is { } failed)
             {
                 joinSpaceStatus = JoinSpaceStatus.Before;
@@ -163,8 +168,13 @@ public sealed partial class OrvaneSystem
     }
 
     // Steps 4 and 5 of a join: the descriptor and the asset bundle. A failure answers its reason.
-    private async Task<NetworkFailureReason?> LoadDescriptorForJoin(string? spaceID)
+    private async Task<NetworkFailureReason?> LoadDescriptorForJoin(string? spaceID, OrvaneDescriptData? fetched)
     {
+        if (fetched is not null)
+        {
+            currentSpaceDescript = fetched;
+            return await LoadBundleForJoin(fetched);
+        }
         var res = await Services.GetDescriptor(spaceID ?? string.Empty);
         if (res == null)
         {
@@ -192,10 +202,15 @@ public sealed partial class OrvaneSystem
             RaiseJoinSpaceFailed(NetworkFailureReason.InsufficientData);
             return NetworkFailureReason.InsufficientData;
         }
-        if (externalSceneFactory is { } factory && !await factory.CheckAssetBundle(currentSpaceDescript))
+        return await LoadBundleForJoin(currentSpaceDescript);
+    }
+
+    private async Task<NetworkFailureReason?> LoadBundleForJoin(OrvaneDescriptData descriptor)
+    {
+        if (externalSceneFactory is { } factory && !await factory.CheckAssetBundle(descriptor))
         {
             Logger.Debug("[OrvaneSystem] JoinSpace need to download AssetBundle");
-            if (!await factory.DownloadAssetBundle(currentSpaceDescript))
+            if (!await factory.DownloadAssetBundle(descriptor))
             {
                 Logger.Warning("[OrvaneSystem] JoinSpace fail : FailedDownLoadAssetBundle");
                 return NetworkFailureReason.FailedDownLoadAssetBundle;
