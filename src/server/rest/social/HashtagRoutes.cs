@@ -65,13 +65,20 @@ internal sealed class HashtagRoutes(ServerContext server)
         return RestReply.Ok(new EntityHashtagInfo(id, body.EntityType, tags));
     }
 
+    /// <summary>
+    /// The entities that carry a tag, each with all its tags: at most a space list's page of them, as the caller
+    /// lists no more of them at once, so that one request never reads and sends every tagged entity.
+    /// </summary>
     private async Task<IResult> Find(RequestContext request)
     {
         var filter = request.Query("filter")?.TrimStart('#');
+        if (string.IsNullOrEmpty(filter))
+            throw ApiError.BadRequest("The request needs \"filter\".");
         var type = request.Text("entity_type");
         var rows = await request.QueryAsync<(string Id, string Tag)>("SELECT entity_id, tag FROM hashtags WHERE " +
-            "entity_type = @type AND (@filter IS NULL OR entity_id IN (SELECT entity_id FROM hashtags WHERE " +
-            "entity_type = @type AND tag = @filter)) ORDER BY entity_id, position;", new { type, filter });
+            "entity_type = @type AND entity_id IN (SELECT entity_id FROM hashtags WHERE entity_type = @type AND " +
+            "tag = @filter ORDER BY entity_id LIMIT @most) ORDER BY entity_id, position;",
+            new { type, filter, most = server.Options.Limits.SpaceListPage });
         var entityType = type == "room" ? EntityType.Room : EntityType.Space;
         return RestReply.Ok(rows.GroupBy(r => r.Id)
             .Select(g => new EntityHashtagInfo(g.Key, entityType, [.. g.Select(r => r.Tag)])).ToList());
