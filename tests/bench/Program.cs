@@ -41,7 +41,15 @@ foreach (var type in Assembly.GetExecutingAssembly().GetTypes()
     try
     {
         foreach (var (name, value) in benchmark.Run())
+        {
             Console.WriteLine($"{name} {value.ToString("0.###", CultureInfo.InvariantCulture)}");
+            // A figure that is no number (a baseline of nothing, a log line never written) was not measured.
+            if (!double.IsFinite(value))
+            {
+                Console.Error.WriteLine($"{type.Name}: failed: {name} could not be measured ({value})");
+                failed = true;
+            }
+        }
     }
     catch (Exception e)
     {

@@ -48,19 +48,23 @@ public sealed partial class AvatarCacheBenchmark : IBenchmark
                 session.Enter();
             }
         }
-        // The person's own avatar is the one loaded on every visit; the place's characters have no id.
-        var own = File.ReadLines(Path.Combine(Repository.Artifacts, name + ".log"))
+        // The person's own avatar is the one loaded on every visit; the place's characters have no id. The lines
+        // are read as the host's channel hands them over: the program's terminal shows only warnings and worse.
+        var loaded = File.ReadLines(Path.Combine(Repository.Artifacts, name + ".log"))
             .Select(line => LoadLine().Match(line))
             .Where(m => m.Success && m.Groups["id"].Length > 0)
             .GroupBy(m => m.Groups["id"].Value)
-            .First(g => g.Count() >= 3)
-            .Take(3)
             .ToArray();
+        var own = loaded.FirstOrDefault(g => g.Count() >= 3)?.Take(3).ToArray() ??
+            throw new InvalidOperationException(
+                $"{name}: the program's log holds no avatar loaded on all three visits (loads by avatar: " +
+                (loaded.Length == 0 ? "none" : string.Join(", ", loaded.Select(g => $"{g.Key} {g.Count()}"))) +
+                ")");
         foreach (var load in own)
             Console.Error.WriteLine($"avatar cache, {name}: {load.Value}");
         return [.. own.Select(m => double.Parse(m.Groups["ms"].Value, CultureInfo.InvariantCulture))];
     }
 
-    [GeneratedRegex(@"^\[INFO\] \[AvatarLoad\] Avatar '(?<id>[^']*)' loaded in (?<ms>\d+) ms.*")]
+    [GeneratedRegex(@"^\d+ ms \[Info\] \[AvatarLoad\] Avatar '(?<id>[^']*)' loaded in (?<ms>\d+) ms.*")]
     private static partial Regex LoadLine();
 }

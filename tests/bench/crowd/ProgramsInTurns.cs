@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text.Json.Nodes;
 using Tivra.Bench.Hosting;
 
@@ -39,6 +40,12 @@ internal static class ProgramsInTurns
                     otherName + "'s frames")!);
             }
         }
+        // Each round's medians, the session's program over the other's: the spread the rounds' count is set by.
+        var byRound = ownAnswers.Zip(otherAnswers, (own, another) =>
+            (FrameSample.From([own]).FrameMs / FrameSample.From([another]).FrameMs)
+            .ToString("0.000", CultureInfo.InvariantCulture));
+        Console.Error.WriteLine($"{otherName} in turns: the session's program's frame over its, round by round " +
+                                string.Join(", ", byRound));
         return (FrameSample.From(ownAnswers), FrameSample.From(otherAnswers));
     }
 }

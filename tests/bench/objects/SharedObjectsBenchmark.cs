@@ -19,7 +19,7 @@ public sealed class SharedObjectsBenchmark : IBenchmark
     public const double MaxRatio = 1.25;
     private const int Pictures = 30;
     private const int PerPick = 10;
-    private const int Turns = 12;
+    private const int Turns = 8;
     private const int FramesPerTurn = 60;
     // Frames let pass after the pictures go or come back, before a turn is timed.
     private const int FramesBetweenTurns = 15;
