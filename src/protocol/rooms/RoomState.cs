@@ -19,6 +19,8 @@ public sealed class RoomState(string name, Func<int> clock)
     private readonly List<RoomMember> m_Members = [];
     private readonly Dictionary<string, byte[]> m_Props = [];
     private readonly List<RoomToken> m_Tokens = [];
+    // The same tokens by view id: every stream block names its view, and a room of players' avatars holds many.
+    private readonly Dictionary<int, RoomToken> m_TokensByView = [];
     private readonly List<RoomMember> m_Dropped = [];
     private int m_NextActor = 1;
 
@@ -48,13 +50,16 @@ public sealed class RoomState(string name, Func<int> clock)
         foreach (var token in tokens.OrderBy(t => t.ViewId))
         {
             m_NextActor = Math.Max(m_NextActor, token.Creator + 1);
+            // A copy holds one object a view; a second under the same id would never be streamed to.
+            if (m_TokensByView.ContainsKey(token.ViewId))
+                continue;
             if (RoomBounds.Misplaced(token.Data) != null)
             {
                 misplaced.Add(token);
                 continue;
             }
             token.Owner = 0;
-            m_Tokens.Add(token);
+            Add(token);
         }
         return misplaced;
     }
@@ -108,7 +113,7 @@ public sealed class RoomState(string name, Func<int> clock)
         var time = clock();
         foreach (var token in m_Tokens.Where(t => t.Owner == member.Actor && !t.RoomOwned).ToList())
         {
-            m_Tokens.Remove(token);
+            Remove(token);
             SendAll(new RoomFrame { Kind = (int)RoomFrameKind.Destroyed, ViewId = token.ViewId, Time = time });
         }
         // What is left of the player's is the room's, which kept it all along.
@@ -281,14 +286,14 @@ public sealed class RoomState(string name, Func<int> clock)
         var first = sender.Actor * RoomPaths.ViewIdsPerActor;
         if (viewId <= first || viewId >= first + RoomPaths.ViewIdsPerActor || string.IsNullOrEmpty(path))
             return RoomCodes.InvalidOperation;
-        if (m_Tokens.Any(t => t.ViewId == viewId))
+        if (m_TokensByView.ContainsKey(viewId))
             return RoomCodes.InvalidOperation;
         var token = new RoomToken(viewId, path, sender.Actor, data)
         {
             Owner = roomOwned ? 0 : sender.Actor,
             RoomOwned = roomOwned,
         };
-        m_Tokens.Add(token);
+        Add(token);
         if (roomOwned)
             Keeper?.ObjectKept(token);
         SendOthers(sender, token.ToFrame(clock()));
@@ -297,10 +302,10 @@ public sealed class RoomState(string name, Func<int> clock)
 
     public void Destroy(RoomMember sender, int viewId)
     {
-        var token = m_Tokens.FirstOrDefault(t => t.ViewId == viewId);
+        var token = m_TokensByView.GetValueOrDefault(viewId);
         if (token == null || !MayRemove(sender, token))
             return;
-        m_Tokens.Remove(token);
+        Remove(token);
         if (Kept(token))
             Keeper?.ObjectGone(viewId);
         SendOthers(sender, new RoomFrame { Kind = (int)RoomFrameKind.Destroyed, ViewId = viewId, Time = clock() });
@@ -312,7 +317,7 @@ public sealed class RoomState(string name, Func<int> clock)
     /// </summary>
     public bool RequestOwnership(RoomMember sender, int viewId)
     {
-        var token = m_Tokens.FirstOrDefault(t => t.ViewId == viewId);
+        var token = m_TokensByView.GetValueOrDefault(viewId);
         if (token == null)
             return true;
         if (!token.RoomOwned)
@@ -333,7 +338,7 @@ public sealed class RoomState(string name, Func<int> clock)
     /// <summary>Hands a token to <paramref name="actor"/> (0 = the room); a refusal goes to the sender only.</summary>
     public void TransferOwnership(RoomMember sender, int viewId, int actor)
     {
-        var token = m_Tokens.FirstOrDefault(t => t.ViewId == viewId);
+        var token = m_TokensByView.GetValueOrDefault(viewId);
         if (token == null || !MayTake(sender, token) || actor != 0 && m_Members.All(m => m.Actor != actor))
         {
             Send(sender, new RoomFrame
@@ -368,7 +373,7 @@ public sealed class RoomState(string name, Func<int> clock)
     /// <summary>Passes a stream block from a token's controller to everyone else; nothing is kept.</summary>
     public void Stream(RoomMember sender, int viewId, byte[] block)
     {
-        var token = m_Tokens.FirstOrDefault(t => t.ViewId == viewId);
+        var token = m_TokensByView.GetValueOrDefault(viewId);
         // Views placed in scenes have no token; there the master client writes.
         var allowed = token != null ? Controls(sender, token) : viewId < 100 && sender.Actor == MasterActor;
         if (!allowed)
@@ -393,11 +398,26 @@ public sealed class RoomState(string name, Func<int> clock)
     }
 
     /// <summary>Players whose queue overflowed since the last call; the host disconnects them.</summary>
-    public List<RoomMember> TakeDropped()
+    public IReadOnlyList<RoomMember> TakeDropped()
     {
+        // Asked after every call, and nearly always with nobody dropped.
+        if (m_Dropped.Count == 0)
+            return [];
         var dropped = m_Dropped.Distinct().ToList();
         m_Dropped.Clear();
         return dropped;
+    }
+
+    private void Add(RoomToken token)
+    {
+        m_Tokens.Add(token);
+        m_TokensByView[token.ViewId] = token;
+    }
+
+    private void Remove(RoomToken token)
+    {
+        m_Tokens.Remove(token);
+        m_TokensByView.Remove(token.ViewId);
     }
 
     // An object outlives every player when the room made it or holds it now.

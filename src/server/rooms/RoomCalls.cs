@@ -232,8 +232,17 @@ internal sealed class RoomCalls(RoomHall hall, RoomModeration moderation, RoomBo
     public void TransferOwnership(HubMember me, int viewId, int actor) =>
         InRoom(me, 0, state => state.TransferOwnership(me, viewId, actor));
 
-    public void Stream(HubMember me, int viewId, byte[] block) =>
-        InRoom(me, block?.Length ?? 0, state => state.Stream(me, viewId, block ?? []));
+    // Comes for every block of every player, so it catches nothing: its arguments are passed to the room's change.
+    public void Stream(HubMember me, int viewId, byte[] block)
+    {
+        block ??= [];
+        if (Spend(me, block.Length))
+            hall.InRoom(me, (viewId, block), static (state, sender, call) =>
+            {
+                state.Stream(sender, call.viewId, call.block);
+                return 0;
+            }, 0);
+    }
 
     /// <summary>
     /// Makes the caller master client when the rules let it: the owner of the room's space asking in it, or the

@@ -422,7 +422,15 @@ internal sealed class RoomHall(HubConnections<RoomHub> connections, ILoggerFacto
     }
 
     /// <summary>Runs a change of the sender's room under its lock, then drops clients that could not keep up.</summary>
-    public T InRoom<T>(HubMember member, Func<RoomState, T> change, T outside)
+    public T InRoom<T>(HubMember member, Func<RoomState, T> change, T outside) =>
+        InRoom(member, change, static (state, _, change) => change(state), outside);
+
+    /// <summary>
+    /// Runs a change as <see cref="InRoom{T}"/> does, given the member and <paramref name="arguments"/> rather than
+    /// catching them, so that a call made for every block allocates nothing.
+    /// </summary>
+    public T InRoom<TArguments, T>(HubMember member, TArguments arguments,
+        Func<RoomState, HubMember, TArguments, T> change, T outside)
     {
         var room = member.Room;
         if (room == null)
@@ -433,7 +441,7 @@ internal sealed class RoomHall(HubConnections<RoomHub> connections, ILoggerFacto
         {
             if (member.Room != room)
                 return outside;
-            result = change(room.State);
+            result = change(room.State, member, arguments);
         }
         Metrics?.Relayed(started);
         Settle(room);
@@ -475,9 +483,11 @@ internal sealed class RoomHall(HubConnections<RoomHub> connections, ILoggerFacto
 
     private void Settle(HubRoom room)
     {
-        List<RoomMember> dropped;
+        IReadOnlyList<RoomMember> dropped;
         lock (room.Gate)
             dropped = room.State.TakeDropped();
+        if (dropped.Count == 0)
+            return;
         foreach (var member in dropped.OfType<HubMember>())
         {
             m_Log.LogWarning("Room client {User} could not keep up and was dropped", member.UserId);

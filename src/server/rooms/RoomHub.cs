@@ -117,10 +117,14 @@ internal sealed class RoomHub(RoomHall hall, RoomCalls calls, RoomRelays relays,
             calls.TransferOwnership(Me, viewId, actor);
     }
 
+    // Nearly every call is a stream block, so a block for a room of this process's own is passed on without the
+    // list of arguments a relayed call needs.
     public void Stream(int viewId, byte[] block)
     {
-        if (!Relayed(nameof(Stream), viewId, block))
+        if (relays.Find(Context.ConnectionId) is null)
             calls.Stream(Me, viewId, block);
+        else
+            Relayed(nameof(Stream), viewId, block);
     }
 
     /// <summary>

@@ -38,8 +38,10 @@ internal sealed class ServerProcess : IDisposable
             foreach (var arg in new[] { "-c", cores, "dotnet" })
                 start.ArgumentList.Add(arg);
         }
-        foreach (var arg in new[] { ProgramUnderTest.HostPath, "server", "--urls",
-                     "http://127.0.0.1:0", "--data", dataFolder })
+        // As `./run server` starts it: with the server's own runtime configuration, not the window's collector.
+        var serverConfig = Path.ChangeExtension(ProgramUnderTest.HostPath, ".server.runtimeconfig.json");
+        foreach (var arg in new[] { "exec", "--runtimeconfig", serverConfig, ProgramUnderTest.HostPath, "server",
+                     "--urls", "http://127.0.0.1:0", "--data", dataFolder })
             start.ArgumentList.Add(arg);
         if (database != null)
             start.Environment["TIVRA_DATABASE"] = database;
