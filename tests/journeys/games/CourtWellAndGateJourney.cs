@@ -9,8 +9,9 @@ namespace Tivra.Journeys.Games;
 /// <summary>
 /// Two programs in the Game Court's garden, tapping as people do: Ana's wish drops into the well and her next tap
 /// finds it resting for some ten minutes, while Ben's first wish counts for him; Ana lights the fuse post and its
-/// bang comes three seconds later with a cheer over her that Ben sees; the market gate asks first, Cancel keeps her
-/// in the court and OK takes her to the Market Square, where Ben no longer sees her in the court.
+/// bang comes three seconds later with a cheer over her that Ben sees; the guide post's OK opens its guide; the
+/// market gate asks first, Cancel keeps her in the court and OK takes her to the Market Square, where Ben no longer
+/// sees her in the court.
 /// </summary>
 public sealed class CourtWellAndGateJourney
 {
@@ -90,13 +91,25 @@ public sealed class CourtWellAndGateJourney
                 $"the cheer over Ana at {person.Name}", timeout: TimeSpan.FromSeconds(20));
         await ana.Picture("03-the-bang");
 
+        // The guide post asks too, and OK opens its guide.
+        const string Guide = "Would you like a short guide to the court?";
+        const string Page = "Tap the posts and stones of the garden: each one does something of its own.";
+        await TapPiece(ana, new Vector3(-4.6f, 0.7f, -13.5f), new Vector3(-4.6f, 2f, -10f), "the guide post");
+        await ana.WaitFor(Guide, s_Long);
+        await ana.Click("OK");
+        await ana.WaitFor(Page, s_Long);
+        await ana.Ask(new FramesCommand(20));
+        await ana.Picture("04-the-guide");
+        await ana.Click("Start");
+        await ana.WaitFor(c => c.All(x => x.Text != Page && x.Text != Guide), "the guide closed", s_Long);
+
         // The gate asks first; Cancel keeps her in the court, OK takes her to the market.
         var gate = new Vector3(7f, 0.8f, 13f);
         var nearGate = new Vector3(4.5f, 2f, 9.5f);
         await TapPiece(ana, gate, nearGate, "the market gate");
         await ana.WaitFor("Leave the court for the Market Square?", s_Long);
         await ana.Ask(new FramesCommand(20));
-        await ana.Picture("04-the-gate-asks");
+        await ana.Picture("05-the-gate-asks");
         await ana.Click("Cancel");
         await ana.WaitFor(c => c.All(x => x.Text != "Leave the court for the Market Square?"), "the question gone");
         Assert.True((bool?)(await ana.Ask("room"))!["inRoom"] == true, "Cancel took her out of the court");
@@ -108,7 +121,7 @@ public sealed class CourtWellAndGateJourney
             "ana on her way to the Market Square", timeout: s_Long);
         await ana.InRoom("plaza");
         await ana.Ask(new FramesCommand(30));
-        await ana.Picture("05-in-the-market-square");
+        await ana.Picture("06-in-the-market-square");
         await ben.AskUntil("players", list => list!.AsArray().All(p => (string?)p!["socialId"] != anaId),
             "ben to see Ana gone from the court", timeout: s_Long);
         ana.ThrowIfErrors();
