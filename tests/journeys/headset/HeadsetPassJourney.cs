@@ -12,7 +12,8 @@ namespace Tivra.Journeys.Headset;
 /// ana wears the headset in her room, where collaboration is on, and ben sits at a desktop, signed in through its
 /// own form. ben shares a photo; ana's long select asks whether to edit it or send ben away, and editing takes it
 /// into her hands: her grip carries it a metre, while ben's hold only hears that she edits it. Her air tap lets go
-/// of it and ben sees it where she put it; then ben takes it himself and drags it elsewhere, and ana sees that.
+/// of it and ben sees it where she put it; then ben takes it himself, her ray only hears that he has it, and ana
+/// sees it where his drag puts it.
 /// </summary>
 public sealed class HeadsetPassJourney
 {
@@ -53,12 +54,11 @@ public sealed class HeadsetPassJourney
         await ana.Ask(new FramesCommand(30));
         await ana.Ask("aim", new JsonObject { ["hand"] = "right", ["uid"] = uid });
         await ana.Picture("02-ray-on-bens-photo");
-        await ana.Ask("press-hand", new JsonObject { ["hand"] = "right", ["seconds"] = 1.2 });
         // The owner holding a guest's photo: edit it, send its placer away, or leave it.
         var edit = await ana.Term("Interactive/EditOrRemoveObject");
-        await ana.WaitFor(c => c.Any(x => x.Text == edit) &&
-                               c.Any(x => x.Text?.Contains("ben", StringComparison.Ordinal) == true),
-            "the edit-or-remove question naming ben", s_Long);
+        await LongSelect(ana, uid, edit);
+        Assert.Contains(await ana.Find(), x => x.Text?.Contains("ben", StringComparison.Ordinal) == true &&
+                                               x.Text.Contains("placed this object", StringComparison.Ordinal));
         await ana.Ask(new FramesCommand(20));
         await ana.Picture("03-edit-or-remove");
         await ana.Ask("aim", new JsonObject { ["hand"] = "right", ["text"] = edit });
@@ -102,11 +102,28 @@ public sealed class HeadsetPassJourney
         await ben.SharedUntil(list => Vector3.Distance(EditPeople.Position(list[0]), carried) < 0.05f,
             "ben to see the photo where she put it");
         await ben.Still("07-ben-sees-it-moved");
+        // He stands between her and the photo where she put it: he steps to her other side, out of her ray's way.
+        await ben.StepAside(-1.5f, 2f);
+        await ana.SeesWhere(ben);
 
         // Now ben takes it: his hold edits it, as she let go of it, and a drag carries it back towards him.
         await ben.HoldOn(1.5, uid: uid);
         await ben.EditPanelUntil(open: true);
         await ben.Still("08-ben-edits");
+
+        // Her long select meanwhile asks again, and editing only tells her that ben has it.
+        var benEdits = (await ana.Term("Places/CollaborateOtherPlayerIsEditing")).Replace("{[nickname]}", "ben",
+            StringComparison.Ordinal);
+        await LongSelect(ana, uid, edit);
+        await ana.Ask(new FramesCommand(20));
+        await ana.Ask("aim", new JsonObject { ["hand"] = "right", ["text"] = edit });
+        await ana.Ask("press-hand", new JsonObject { ["hand"] = "right" });
+        // The toast floats among her windows: read as it is drawn there.
+        static bool Edits(Control x) => x.Text?.EndsWith("is editing this object.", StringComparison.Ordinal) == true;
+        await ana.WaitFor(c => c.Any(Edits), "the toast that someone edits it", s_Long);
+        await ana.Picture("09-she-hears-ben-has-it");
+        Assert.Equal(benEdits, (await ana.Find()).First(Edits).Text);
+        Assert.NotEqual("EditObjectWindow_VR", (string?)(await ana.Ask("inspection"))!["window"]);
         // While he edits, a drag anywhere off the panel moves it.
         var from = (await ben.Object(uid))!["screen"]!["at"]!.AsArray();
         var (fx, fy) = ((float)from[0]!, (float)from[1]!);
@@ -119,9 +136,33 @@ public sealed class HeadsetPassJourney
         await ana.SharedUntil(list => Vector3.Distance(EditPeople.Position(list[0]), back) < 0.05f,
             "ana to see the photo where ben put it");
         await ana.Ask(new FramesCommand(20));
-        await ana.Picture("09-she-sees-it-back");
+        await ana.Picture("10-she-sees-it-back");
         ana.ThrowIfErrors();
         ben.ThrowIfErrors();
+    }
+
+    /// <summary>
+    /// Her ray on the object and a second's select, until the question with the edit button shows: someone walking
+    /// through her ray takes the press, and she presses again as a person would.
+    /// </summary>
+    private static async Task LongSelect(Person person, string uid, string edit)
+    {
+        var tries = new List<string>();
+        for (var attempt = 1; attempt <= 3; attempt++)
+        {
+            var aimed = (await person.Ask("aim", new JsonObject { ["hand"] = "right", ["uid"] = uid }))!;
+            await person.Ask("press-hand", new JsonObject { ["hand"] = "right", ["seconds"] = 1.5 });
+            try
+            {
+                await person.WaitFor(edit, TimeSpan.FromSeconds(20));
+                return;
+            }
+            catch (TimeoutException)
+            {
+                tries.Add(aimed.ToJsonString());
+            }
+        }
+        Assert.Fail($"three long selects on {uid} brought no '{edit}'; aimed {string.Join(", ", tries)}");
     }
 
     /// <summary>
