@@ -446,8 +446,8 @@ public static partial class GameCourtPlace
         question.m_Confirmation = Confirmation.Ask;
         question.m_ConfirmationInfo.titleTerm = "Court/GuideTitle";
         question.m_ConfirmationInfo.messageTerm = "Court/GuideMessage";
-        question.m_ConfirmationInfo.buttonTextTerm_A = "Common/Cancel";
-        question.m_ConfirmationInfo.buttonTextTerm_B = "Common/OK";
+        question.m_ConfirmationInfo.buttonTextTerm_A = "Common/OK";
+        question.m_ConfirmationInfo.buttonTextTerm_B = "Common/Cancel";
         question.DefineConfirmationInfo();
         var guide = question.Node.AddComponent<ShowTutorialDialogAction>();
         guide.m_Setting = new TutorialDialogData

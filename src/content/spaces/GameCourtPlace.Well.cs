@@ -94,8 +94,8 @@ public static partial class GameCourtPlace
         trigger.m_Confirmation = Confirmation.Ask;
         trigger.m_ConfirmationInfo.titleTerm = "Court/MarketGateTitle";
         trigger.m_ConfirmationInfo.messageTerm = "Court/MarketGateMessage";
-        trigger.m_ConfirmationInfo.buttonTextTerm_A = "Common/Cancel";
-        trigger.m_ConfirmationInfo.buttonTextTerm_B = "Common/OK";
+        trigger.m_ConfirmationInfo.buttonTextTerm_A = "Common/OK";
+        trigger.m_ConfirmationInfo.buttonTextTerm_B = "Common/Cancel";
         trigger.DefineConfirmationInfo();
         var leave = trigger.Node.AddComponent<ChangeSceneAction>();
         leave.m_SpaceId = MarketSpaceId;

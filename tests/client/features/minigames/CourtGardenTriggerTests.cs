@@ -118,6 +118,20 @@ public sealed class CourtGardenTriggerTests : IDisposable
         Assert.Equal(GameCourtPlace.MarketSpaceId, gate.Node.GetComponent<ChangeSceneAction>()!.m_SpaceId);
     }
 
+    // A question's first button runs the trigger and its second only ends the run: the one that goes on must say so,
+    // or "Cancel" takes the visitor out of the court.
+    [Theory]
+    [InlineData(GameCourtPlace.MarketGateId)]
+    [InlineData("court-guide")]
+    public void A_questions_button_that_goes_on_reads_OK_and_the_one_that_stays_reads_Cancel(string id)
+    {
+        Tap(id).Execute();
+
+        var asked = Assert.Single(m_Dialogs.Shown);
+        Assert.Equal(nameof(RecordingDialogs.ShowDoubleButtonDialog), asked.Name);
+        Assert.Equal(new object?[] { "Common/OK", "Common/Cancel" }, asked.Args[2..4]);
+    }
+
     [Fact]
     public void The_tour_puts_the_room_in_tutorial_mode_until_its_end()
     {

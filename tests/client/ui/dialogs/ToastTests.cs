@@ -4,6 +4,7 @@ using Tivra.Client.UI.Dialogs;
 using Tivra.Engine;
 using Tivra.Engine.Binding;
 using Tivra.Engine.UI;
+using Tivra.Foundation;
 
 namespace Tivra.Client.Tests.UI.Dialogs;
 
@@ -44,6 +45,23 @@ public sealed class ToastTests : IDisposable
         Assert.True(sentShown >= sendingGone);
         Assert.InRange((sentGone ?? 99) - sentShown.Value, Toast.SHORT_DELAY, Toast.SHORT_DELAY + 1);
         Assert.Empty(m_Fixture.Errors);
+    }
+
+    // A toast's window loads a frame or more after it is asked for, when the parameters of its text are gone: it
+    // shows the text they made, not the raw term with its placeholder.
+    [Fact]
+    public void A_toast_shows_its_text_with_the_parameters_given_when_it_was_asked_for()
+    {
+        AsyncResult<Toast> asked;
+        using (var parameters = new DynamicLocalizationParamsManager())
+        {
+            parameters.SetParameterValue("nickname", "ben");
+            asked = Toast.ShowToast("Places/CollaborateOtherPlayerIsEditing", Toast.SHORT_DELAY);
+        }
+        var toast = m_Fixture.Open(asked).Window;
+        m_Fixture.Step(3);
+
+        Assert.Equal("ben is editing this object.", toast.Node.GetComponentInChildren<Label>()!.Value);
     }
 
     // A short message stands on one line in a wide window; a long one wraps inside a card no wider than twice a

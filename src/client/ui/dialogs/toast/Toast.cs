@@ -36,8 +36,9 @@ public sealed class Toast
 
     public static AsyncResult<Toast> ShowLongToast(string messageTerm) => ShowToast(messageTerm, LONG_DELAY);
 
+    // Translated now: the window loads a frame or more later, when the caller's text parameters are gone.
     public static AsyncResult<Toast> ShowToast(string messageTerm, float duration) =>
-        ShowToast(null, new ToastViewModel { Message = messageTerm, Duration = duration });
+        ShowToast(null, new ToastViewModel { Message = TermText.Translate(messageTerm), Duration = duration });
 
     public static AsyncResult<Toast> ShowToast(string? viewName, ToastViewModel viewModel) =>
         DialogHost.Open<ToastWindow, Toast>(string.IsNullOrEmpty(viewName) ? ViewName : viewName, cancelable: false,
