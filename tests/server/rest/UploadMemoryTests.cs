@@ -58,8 +58,9 @@ public sealed class UploadMemoryTests(ITestOutputHelper output)
                 $"{FileBytes / MiB} MiB stored, from {baseline / MiB} MiB by {grown} MiB");
 
             Assert.All(answers, answer => Assert.Equal(HttpStatusCode.OK, answer));
-            // Each held whole once, as before, would grow it by some 96 MiB at least: it grew by 150 to 500.
-            Assert.True(grown < 64, $"the server grew by {grown} MiB");
+            // Each held whole once, as before, would grow it by some 96 MiB at least: it grew by 150 to 500. A chunk at
+            // a time it grows by 20 to 74 (the most beside a whole test run), so the bound lies between the two.
+            Assert.True(grown < 96, $"the server grew by {grown} MiB");
         });
 
     // Each answer held the file whole until its reader took it: 24 readers grew the server by 500 MiB on SQLite and
