@@ -23,7 +23,9 @@ public sealed class HashtagFindTests : IAsyncLifetime
         var me = (await m_Server.NewUser("finder")).AccessToken!;
         await using (var db = m_Server.OpenDatabase())
         {
-            await db.OpenAsync();
+            // The PostgreSQL store hands it open, SQLite closed.
+            if (db.State != System.Data.ConnectionState.Open)
+                await db.OpenAsync();
             await using var transaction = await db.BeginTransactionAsync();
             for (var i = 0; i < page + 50; i++)
             {

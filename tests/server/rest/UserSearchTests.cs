@@ -62,7 +62,9 @@ public sealed class UserSearchTests(ITestOutputHelper output) : IAsyncLifetime
     private async Task SeedAsync(int from, int to)
     {
         await using var db = m_Server.OpenDatabase();
-        await db.OpenAsync();
+        // The PostgreSQL store hands it open, SQLite closed.
+        if (db.State != System.Data.ConnectionState.Open)
+            await db.OpenAsync();
         await using var transaction = await db.BeginTransactionAsync();
         var now = DateTimeOffset.UtcNow.ToString("O");
         for (var i = from; i < to; i++)
