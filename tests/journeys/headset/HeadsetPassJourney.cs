@@ -171,22 +171,7 @@ public sealed class HeadsetPassJourney
     /// </summary>
     private static async Task<Person> OnDesktop(Journey journey, string name)
     {
-        var (email, password) = await journey.SignUpAsync(name);
-        await using (var phone = await journey.AddPersonAsync(name))
-        {
-            await phone.WaitFor("Agree", s_Long);
-            await phone.Click("Agree");
-            await phone.ReachSignInPage(s_Long);
-            await phone.Click("EmailField");
-            await phone.Type(email);
-            await phone.Click("PasswordField");
-            await phone.Type(password);
-            await phone.Press("Enter");
-            await phone.WaitFor(c => c.Any(x => x.Name == "AvatarCreationActivity_Default"), "avatar creation",
-                s_Long);
-            await phone.Ask("save-avatar", new JsonObject { ["gender"] = 12 });
-            await phone.Ask("publish-pictures", new JsonObject { ["folder"] = journey.ServerDataFor(name) });
-        }
+        var (email, password) = await HeadsetPeople.WithAvatarOnPhone(journey, name, journey.ServerDataFor(name));
 
         var person = await journey.AddPersonAsync($"{name}-desktop", device: "desktop");
         await person.WaitFor("Agree", s_Long);

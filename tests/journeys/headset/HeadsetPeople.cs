@@ -12,29 +12,37 @@ public static class HeadsetPeople
     private static readonly TimeSpan s_Long = TimeSpan.FromSeconds(90);
 
     /// <summary>
+    /// Makes an account, signs it in on a phone and saves its avatar there, its pictures published into
+    /// <paramref name="pictures"/>; the phone may then do more before it closes. Answers the account's sign-in.
+    /// </summary>
+    public static async Task<(string Email, string Password)> WithAvatarOnPhone(Journey journey, string name,
+        string pictures, Func<Person, Task>? onPhone = null)
+    {
+        var (email, password) = await journey.SignUpAsync(name);
+        await using var phone = await journey.AddPersonAsync(name);
+        await phone.WaitFor("Agree", s_Long);
+        await phone.Click("Agree");
+        await phone.ReachSignInPage(s_Long);
+        await phone.Click("EmailField");
+        await phone.Type(email);
+        await phone.Click("PasswordField");
+        await phone.Type(password);
+        await phone.Press("Enter");
+        await phone.WaitFor(c => c.Any(x => x.Name == "AvatarCreationActivity_Default"), "avatar creation", s_Long);
+        await phone.Ask("save-avatar", new JsonObject { ["gender"] = 12 });
+        await phone.Ask("publish-pictures", new JsonObject { ["folder"] = pictures });
+        if (onPhone is not null)
+            await onPhone(phone);
+        return (email, password);
+    }
+
+    /// <summary>
     /// Makes an account and its avatar on a phone (which may then do more), then signs a headset in by device
     /// code, confirmed in a browser's form, and waits for the headset lobby with its places window.
     /// </summary>
     public static async Task<Person> InTheLobby(Journey journey, string name, Func<Person, Task>? onPhone = null)
     {
-        var (email, password) = await journey.SignUpAsync(name);
-        await using (var phone = await journey.AddPersonAsync(name))
-        {
-            await phone.WaitFor("Agree", s_Long);
-            await phone.Click("Agree");
-            await phone.ReachSignInPage(s_Long);
-            await phone.Click("EmailField");
-            await phone.Type(email);
-            await phone.Click("PasswordField");
-            await phone.Type(password);
-            await phone.Press("Enter");
-            await phone.WaitFor(c => c.Any(x => x.Name == "AvatarCreationActivity_Default"), "avatar creation",
-                s_Long);
-            await phone.Ask("save-avatar", new JsonObject { ["gender"] = 12 });
-            await phone.Ask("publish-pictures", new JsonObject { ["folder"] = journey.ServerData });
-            if (onPhone is not null)
-                await onPhone(phone);
-        }
+        var (email, password) = await WithAvatarOnPhone(journey, name, journey.ServerData, onPhone);
 
         var person = await journey.AddPersonAsync($"{name}-headset", device: "headset");
         await person.Ask("record-urls");
